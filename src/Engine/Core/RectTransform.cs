@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Pelmoran.Engine.Core;
+
+/// <summary>
+/// A transform laid out inside its parent's rectangle: anchors (normalized corners in the parent), pivot,
+/// anchored position (of the pivot from the anchor reference point) and size delta (size beyond the anchors).
+/// </summary>
+public sealed class RectTransform : Transform
+{
+    private float depth;
+
+    internal RectTransform(GameObject gameObject)
+        : base(gameObject)
+    {
+    }
+
+    /// <summary>Lower-left anchor, normalized in the parent's rectangle.</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Upper-right anchor, normalized in the parent's rectangle.</summary>
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The pivot, normalized in this rectangle.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The pivot's offset from the anchor reference point.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>The size beyond the distance between the anchors.</summary>
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Set by a canvas root: its own size, not derived from a parent.</summary>
+    internal Vector2? RootSize { get; set; }
+
+    /// <summary>The rectangle in this transform's local space, relative to the pivot.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>The laid-out width and height.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (RootSize is { } root)
+            {
+                return root;
+            }
+
+            var parent = ParentRect;
+            return new Vector2((parent.Width * (AnchorMax.X - AnchorMin.X)) + SizeDelta.X, (parent.Height * (AnchorMax.Y - AnchorMin.Y)) + SizeDelta.Y);
+        }
+    }
+
+    /// <inheritdoc />
+    public override Vector3 LocalPosition
+    {
+        get
+        {
+            if (RootSize is not null)
+            {
+                return base.LocalPosition;
+            }
+
+            var reference = AnchorReference;
+            return new Vector3(reference.X + AnchoredPosition.X, reference.Y + AnchoredPosition.Y, depth);
+        }
+
+        set
+        {
+            if (RootSize is not null)
+            {
+                base.LocalPosition = value;
+                return;
+            }
+
+            var reference = AnchorReference;
+            AnchoredPosition = new Vector2(value.X - reference.X, value.Y - reference.Y);
+            depth = value.Z;
+        }
+    }
+
+    /// <summary>The four corners of the rectangle in world space: bottom-left, top-left, top-right, bottom-right.</summary>
+    public Vector3[] GetWorldCorners()
+    {
+        var r = Rect;
+        return
+        [
+            TransformPoint(new Vector3(r.XMin, r.YMin, 0)),
+            TransformPoint(new Vector3(r.XMin, r.YMax, 0)),
+            TransformPoint(new Vector3(r.XMax, r.YMax, 0)),
+            TransformPoint(new Vector3(r.XMax, r.YMin, 0)),
+        ];
+    }
+
+    /// <summary>The axis-aligned bounds of the rectangle in world space (screen pixels under a canvas).</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            var corners = GetWorldCorners();
+            var minX = MathF.Min(MathF.Min(corners[0].X, corners[1].X), MathF.Min(corners[2].X, corners[3].X));
+            var maxX = MathF.Max(MathF.Max(corners[0].X, corners[1].X), MathF.Max(corners[2].X, corners[3].X));
+            var minY = MathF.Min(MathF.Min(corners[0].Y, corners[1].Y), MathF.Min(corners[2].Y, corners[3].Y));
+            var maxY = MathF.Max(MathF.Max(corners[0].Y, corners[1].Y), MathF.Max(corners[2].Y, corners[3].Y));
+            return new Rect(minX, minY, maxX - minX, maxY - minY);
+        }
+    }
+
+    /// <summary>Turns a screen point (pixels, origin bottom-left) into a point of this rectangle's local space.</summary>
+    public Vector2 ScreenPointToLocalPoint(Vector2 screenPoint)
+    {
+        var local = InverseTransformPoint(new Vector3(screenPoint, 0));
+        return new Vector2(local.X, local.Y);
+    }
+
+    /// <summary>True when a screen point lies inside the rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint) => Rect.Contains(ScreenPointToLocalPoint(screenPoint));
+
+    /// <summary>Stretches the rectangle over its whole parent.</summary>
+    public void StretchToParent()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
+    }
+
+    private Rect ParentRect => (Parent as RectTransform)?.Rect ?? default;
+
+    private Vector2 AnchorReference
+    {
+        get
+        {
+            var parent = ParentRect;
+            var minX = parent.X + (parent.Width * AnchorMin.X);
+            var maxX = parent.X + (parent.Width * AnchorMax.X);
+            var minY = parent.Y + (parent.Height * AnchorMin.Y);
+            var maxY = parent.Y + (parent.Height * AnchorMax.Y);
+            return new Vector2(minX + ((maxX - minX) * Pivot.X), minY + ((maxY - minY) * Pivot.Y));
+        }
+    }
+}

@@ -1,0 +1,223 @@
+using Pelmoran.Engine.Core;
+using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Routines;
+using Pelmoran.Engine.Screens;
+using Pelmoran.Engine.Time;
+
+namespace Pelmoran.Engine;
+
+/// <summary>
+/// The one object through which components reach the engine: objects and finds, screens, routines, time,
+/// chance, log, preferences and the host's services. Hosts drive it with <see cref="RunFrame"/>.
+/// </summary>
+public sealed class EngineContext
+{
+    private readonly List<IFrameService> frameServices = [];
+    private float fixedAccumulator;
+
+    /// <summary>Builds an engine with the given services (defaults fit for tests).</summary>
+    public EngineContext(EngineServices? services = null)
+    {
+        services ??= new EngineServices();
+        Services = services;
+        Time = new GameTime(services.Clock);
+        Random = services.RandomSeed is { } seed ? new Chance(seed) : new Chance();
+        World = new World(this);
+        Screens = new ScreenManager(World);
+        Routines = new RoutineRunner(Time);
+        Templates = new TemplateLibrary(this);
+    }
+
+    /// <summary>The services the engine was built with.</summary>
+    public EngineServices Services { get; }
+
+    /// <summary>The log.</summary>
+    public Log Log { get; } = new();
+
+    /// <summary>Frame time, fixed step, frame counter, calendar.</summary>
+    public GameTime Time { get; }
+
+    /// <summary>Uniform random numbers.</summary>
+    public Chance Random { get; }
+
+    /// <summary>Screens: registration, loads, the active screen.</summary>
+    public ScreenManager Screens { get; }
+
+    /// <summary>The routines that wait across frames.</summary>
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Named object factories.</summary>
+    public TemplateLibrary Templates { get; }
+
+    /// <summary>The persistent preference store.</summary>
+    public IPreferenceStore Preferences => Services.Preferences;
+
+    /// <summary>Device and application facts.</summary>
+    public IDevice Device => Services.Device;
+
+    internal World World { get; }
+
+    /// <summary>Registers a service that takes in outside changes at the start of every frame.</summary>
+    public void AddFrameService(IFrameService service) => frameServices.Add(service);
+
+    /// <summary>
+    /// Creates an object: under a parent (joining the parent's screen) or as a root of the screen being built,
+    /// else of the active screen.
+    /// </summary>
+    public GameObject CreateObject(string name, Transform? parent = null, bool withRectLayout = false) =>
+        World.Create(name, parent, withRectLayout);
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var gameObject in World.ActiveObjects())
+        {
+            if (gameObject.Name == name)
+            {
+                return gameObject;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first enabled component of type T on an active object, or null.</summary>
+    public T? FindByType<T>()
+        where T : class
+    {
+        foreach (var gameObject in World.ActiveObjects())
+        {
+            foreach (var component in gameObject.Components)
+            {
+                if (component is T match && component.Enabled && !component.IsDestroyed)
+                {
+                    return match;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every enabled component of type T on active objects.</summary>
+    public List<T> FindAllByType<T>()
+        where T : class
+    {
+        var results = new List<T>();
+        foreach (var gameObject in World.ActiveObjects())
+        {
+            foreach (var component in gameObject.Components)
+            {
+                if (component is T match && component.Enabled && !component.IsDestroyed)
+                {
+                    results.Add(match);
+                }
+            }
+        }
+
+        return results;
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public GameObject? FindWithTag(string tag) => World.ActiveObjects().FirstOrDefault(o => o.Tag == tag);
+
+    /// <summary>Every active object with this tag.</summary>
+    public List<GameObject> FindAllWithTag(string tag) => World.ActiveObjects().Where(o => o.Tag == tag).ToList();
+
+    /// <summary>Root objects of every loaded screen in load order, then of the kept-alive area; active or not.</summary>
+    public IEnumerable<GameObject> RootObjects => World.AllRoots();
+
+    /// <summary>Keeps the object's root (and so the object) alive across screen loads.</summary>
+    public void KeepAlive(GameObject gameObject) => World.KeepAlive(gameObject);
+
+    /// <summary>Destroys an object with its descendants at the end of the frame.</summary>
+    public void Destroy(GameObject gameObject) => World.Destroy(gameObject);
+
+    /// <summary>Destroys one component at the end of the frame.</summary>
+    public void Destroy(Component component) => World.Destroy(component);
+
+    /// <summary>
+    /// Copies an object with its descendants and components, named after it + "(Clone)". References inside the
+    /// copied hierarchy point at the copies; lists, arrays and serializable records are copied too.
+    /// </summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        using var scope = BuildScope();
+        var copy = ObjectCloner.Clone(this, original, parent);
+        copy.Name = original.Name + "(Clone)";
+        return copy;
+    }
+
+    /// <summary>
+    /// Suspends creation and enabled hooks until disposed, so that code can create objects and set their
+    /// authored fields first, the way a screen builder does.
+    /// </summary>
+    public IDisposable BuildScope()
+    {
+        World.BeginBuild();
+        return new BuildScopeHandle(World);
+    }
+
+    /// <summary>
+    /// Runs one frame: input and outside changes, fixed steps, first-active hooks, per-frame hooks, routines,
+    /// after-frame hooks, drawing, then destruction and pending screen loads.
+    /// </summary>
+    /// <param name="elapsedSeconds">Time since the previous frame; capped at a third of a second.</param>
+    /// <param name="draw">The host's drawing, called after the after-frame hooks.</param>
+    public void RunFrame(float elapsedSeconds, Action? draw = null)
+    {
+        var delta = Math.Clamp(elapsedSeconds, 0f, GameTime.MaximumDeltaTime);
+        Time.FrameCount++;
+        Time.Time += delta;
+
+        foreach (var service in frameServices)
+        {
+            service.BeginFrame();
+        }
+
+        fixedAccumulator += delta;
+        Time.DeltaTime = GameTime.FixedStep;
+        while (fixedAccumulator >= GameTime.FixedStep - 1e-6f)
+        {
+            fixedAccumulator -= GameTime.FixedStep;
+            RunHook(World.FixedUpdaters, static c => c.FixedUpdate());
+        }
+
+        Time.DeltaTime = delta;
+        World.RunStarts();
+        RunHook(World.Updaters, static c => c.Update());
+        Routines.ResumeAll();
+        RunHook(World.LateUpdaters, static c => c.LateUpdate());
+        draw?.Invoke();
+        World.FlushDestroyed();
+        Screens.RunPending();
+        World.CompactHookLists();
+    }
+
+    private static void RunHook(HookList list, Action<Component> hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (list[i] is { StartCalled: true, IsActiveAndEnabled: true } component)
+            {
+                hook(component);
+            }
+        }
+    }
+
+    private sealed class BuildScopeHandle(World world) : IDisposable
+    {
+        private bool disposed;
+
+        public void Dispose()
+        {
+            if (!disposed)
+            {
+                disposed = true;
+                world.EndBuild();
+            }
+        }
+    }
+}
