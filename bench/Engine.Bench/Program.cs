@@ -1,0 +1,4 @@
+using BenchmarkDotNet.Running;
+
+// Runs the suites named on the command line (or asks which): dotnet run -c Release --project bench/Engine.Bench -- --filter '*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
