@@ -1,6 +1,7 @@
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Resources;
 using Pelmoran.Engine.Routines;
 using Pelmoran.Engine.Screens;
 using Pelmoran.Engine.Time;
@@ -27,6 +28,7 @@ public sealed class EngineContext
         Screens = new ScreenManager(World);
         Routines = new RoutineRunner(Time);
         Templates = new TemplateLibrary(this);
+        Resources = new ResourceLibrary(services.ContentRoot, Log, services.ImageCodec, services.AudioDecoder);
     }
 
     /// <summary>The services the engine was built with.</summary>
@@ -49,6 +51,9 @@ public sealed class EngineContext
 
     /// <summary>Named object factories.</summary>
     public TemplateLibrary Templates { get; }
+
+    /// <summary>The built-in resources.</summary>
+    public ResourceLibrary Resources { get; }
 
     /// <summary>The persistent preference store.</summary>
     public IPreferenceStore Preferences => Services.Preferences;

@@ -1,5 +1,7 @@
+using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Resources;
 using Pelmoran.Engine.Time;
 
 namespace Pelmoran.Engine;
@@ -15,6 +17,15 @@ public sealed class EngineServices
 
     /// <summary>The device and application facts.</summary>
     public IDevice Device { get; init; } = new HeadlessDevice();
+
+    /// <summary>The build's content folder, where the built-in resources live.</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Decodes pictures; null where no codec is installed (pictures then fail to load with an error line).</summary>
+    public IImageCodec? ImageCodec { get; init; }
+
+    /// <summary>Decodes Ogg Vorbis and WAV files.</summary>
+    public IAudioDecoder? AudioDecoder { get; init; }
 
     /// <summary>The seed of the random numbers; null for a random seed.</summary>
     public int? RandomSeed { get; init; }

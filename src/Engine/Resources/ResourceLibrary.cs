@@ -1,0 +1,133 @@
+using Pelmoran.Engine.Audio;
+using Pelmoran.Engine.Diagnostics;
+
+namespace Pelmoran.Engine.Resources;
+
+/// <summary>
+/// The built-in resources: texts, pictures and audio clips by name, read from the build's content folder
+/// (text/, pictures/, audio/ below it) on first use and kept. A name may hold '/' for a subfolder but never
+/// leaves the folder.
+/// </summary>
+public sealed class ResourceLibrary
+{
+    private static readonly string[] TextExtensions = [".txt", ".json", ".yaml"];
+    private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
+    private static readonly string[] AudioExtensions = [".ogg", ".wav"];
+
+    private readonly Dictionary<(Type, string), object?> cache = [];
+    private readonly Log log;
+    private readonly IImageCodec? images;
+    private readonly IAudioDecoder? audio;
+
+    /// <summary>Resources under <paramref name="root"/>, decoded with the given codecs.</summary>
+    public ResourceLibrary(string root, Log log, IImageCodec? images, IAudioDecoder? audio)
+    {
+        Root = Path.GetFullPath(root);
+        this.log = log;
+        this.images = images;
+        this.audio = audio;
+    }
+
+    /// <summary>The content folder.</summary>
+    public string Root { get; }
+
+    /// <summary>Loads a text, picture or clip by name; a missing or broken resource logs one error line and gives null.</summary>
+    public T? Load<T>(string name)
+        where T : class => Load<T>(name, reportMissing: true);
+
+    /// <summary>Like <see cref="Load{T}"/>, but a missing resource is not an error (probes such as "use the built-in picture if there is one").</summary>
+    public T? TryLoad<T>(string name)
+        where T : class => Load<T>(name, reportMissing: false);
+
+    private T? Load<T>(string name, bool reportMissing)
+        where T : class
+    {
+        var key = (typeof(T), name);
+        if (cache.TryGetValue(key, out var cached))
+        {
+            return cached as T;
+        }
+
+        var (folder, extensions, kind) = Describe(typeof(T));
+        var path = FindFile(folder, name, extensions);
+        if (path is null)
+        {
+            if (reportMissing)
+            {
+                log.Error($"Resource '{name}' ({kind}) was not found under {Path.Combine(Root, folder)}.");
+            }
+
+            return null;
+        }
+
+        object? loaded;
+        try
+        {
+            loaded = Decode(typeof(T), name, path);
+        }
+        catch (Exception exception) when (exception is InvalidDataException or IOException or NotSupportedException or EndOfStreamException)
+        {
+            log.Error($"Resource '{name}' ({kind}) at {path} could not be read: {exception.Message}");
+            loaded = null;
+        }
+
+        cache[key] = loaded;
+        return loaded as T;
+    }
+
+    private object? Decode(Type type, string name, string path)
+    {
+        if (type == typeof(TextAsset))
+        {
+            return new TextAsset(name, File.ReadAllText(path));
+        }
+
+        if (type == typeof(Picture))
+        {
+            return (images ?? throw new NotSupportedException("no image codec is installed")).Decode(name, File.ReadAllBytes(path));
+        }
+
+        using var stream = File.OpenRead(path);
+        return (audio ?? throw new NotSupportedException("no audio decoder is installed")).Decode(name, stream);
+    }
+
+    private string? FindFile(string folder, string name, string[] extensions)
+    {
+        if (name.Length == 0 || Path.IsPathRooted(name) || name.Split('/', '\\').Any(part => part is ".." or "." or ""))
+        {
+            return null;
+        }
+
+        var basePath = Path.GetFullPath(Path.Combine(Root, folder, name));
+        foreach (var extension in extensions)
+        {
+            var candidate = basePath + extension;
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    private static (string Folder, string[] Extensions, string Kind) Describe(Type type)
+    {
+        if (type == typeof(TextAsset))
+        {
+            return ("text", TextExtensions, "text");
+        }
+
+        if (type == typeof(Picture))
+        {
+            return ("pictures", PictureExtensions, "picture");
+        }
+
+        if (type == typeof(AudioClip))
+        {
+            return ("audio", AudioExtensions, "audio clip");
+        }
+
+        throw new NotSupportedException($"Resources of type {type.Name} are not supported; load a TextAsset, Picture or AudioClip.");
+    }
+}

@@ -1,0 +1,4 @@
+namespace Pelmoran.Engine.Resources;
+
+/// <summary>A built-in text resource.</summary>
+public sealed record TextAsset(string Name, string Text);
