@@ -33,13 +33,13 @@ public sealed class ResourceLibrary
 
     /// <summary>Loads a text, picture or clip by name; a missing or broken resource logs one error line and gives null.</summary>
     public T? Load<T>(string name)
-        where T : class => Load<T>(name, reportMissing: true);
+        where T : class => LoadCached<T>(name, reportMissing: true);
 
     /// <summary>Like <see cref="Load{T}"/>, but a missing resource is not an error (probes such as "use the built-in picture if there is one").</summary>
     public T? TryLoad<T>(string name)
-        where T : class => Load<T>(name, reportMissing: false);
+        where T : class => LoadCached<T>(name, reportMissing: false);
 
-    private T? Load<T>(string name, bool reportMissing)
+    private T? LoadCached<T>(string name, bool reportMissing)
         where T : class
     {
         var key = (typeof(T), name);
