@@ -4,9 +4,10 @@ using Pelmoran.Engine.Diagnostics;
 namespace Pelmoran.Engine.Resources;
 
 /// <summary>
-/// The built-in resources: texts, pictures and audio clips by name, read from the build's content folder
-/// (text/, pictures/, audio/ below it) on first use and kept. A name may hold '/' for a subfolder but never
-/// leaves the folder.
+/// The built-in resources: texts, pictures and audio clips by name, read from the build's content folder on
+/// first use and kept. Texts are found from the folder itself ("languages/english" is languages/english.txt),
+/// pictures below pictures/ and clips below audio/. A name may hold '/' for a subfolder but never leaves the
+/// folder.
 /// </summary>
 public sealed class ResourceLibrary
 {
@@ -115,7 +116,7 @@ public sealed class ResourceLibrary
     {
         if (type == typeof(TextAsset))
         {
-            return ("text", TextExtensions, "text");
+            return (string.Empty, TextExtensions, "text");
         }
 
         if (type == typeof(Picture))
