@@ -1,0 +1,109 @@
+using Pelmoran.Engine.Platform;
+
+namespace Pelmoran.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine with no window: every frame advances a virtual clock by a fixed step, so a run repeats
+/// exactly. It installs the headless device and the virtual clock; after each frame it lets the audio mix
+/// exactly that frame's time. A requested quit ends the run, the way the window host would exit.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>A host set up with the given options (defaults fit for tests).</summary>
+    public HeadlessHost(HeadlessHostOptions? options = null)
+    {
+        options ??= new HeadlessHostOptions();
+        if (!double.IsFinite(options.FrameStep) || options.FrameStep <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.FrameStep, "The frame step must be a positive number of seconds.");
+        }
+
+        FrameStep = options.FrameStep;
+        Clock = new VirtualClock(options.StartDate);
+        Device = options.Device;
+        var defaults = new EngineServices();
+        Context = new EngineContext(new EngineServices
+        {
+            Clock = Clock,
+            Preferences = options.Preferences,
+            Device = Device,
+            ContentRoot = options.ContentRoot ?? defaults.ContentRoot,
+            ImageCodec = options.ImageCodec,
+            AudioDecoder = options.AudioDecoder,
+            RandomSeed = options.RandomSeed,
+        });
+    }
+
+    /// <summary>The engine this host drives.</summary>
+    public EngineContext Context { get; }
+
+    /// <summary>The virtual calendar clock.</summary>
+    public VirtualClock Clock { get; }
+
+    /// <summary>The headless device (screen size, safe area, opened addresses, quit).</summary>
+    public HeadlessDevice Device { get; }
+
+    /// <summary>Virtual seconds per frame.</summary>
+    public double FrameStep { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Mixes the given seconds of audio after each frame (the mixer's per-frame pump); null runs silent.
+    /// </summary>
+    public Action<double>? AdvanceAudio { get; set; }
+
+    /// <summary>Called in each frame's drawing phase (the interface collector, a capture); null draws nothing.</summary>
+    public Action? Draw { get; set; }
+
+    /// <summary>Runs up to <paramref name="frames"/> frames; fewer when the app asks to quit.</summary>
+    public void RunFrames(int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        for (var i = 0; i < frames && !Device.QuitRequested; i++)
+        {
+            RunOneFrame();
+        }
+    }
+
+    /// <summary>Runs as many frames as it takes for the virtual clock to cover <paramref name="seconds"/>.</summary>
+    public void RunSeconds(double seconds)
+    {
+        if (!double.IsFinite(seconds) || seconds < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Run time must be a finite, non-negative number of seconds.");
+        }
+
+        // The small allowance keeps 1.0 s at 60 frames from becoming 61 through rounding of the step.
+        RunFrames((int)Math.Ceiling((seconds / FrameStep) - 1e-9));
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds (checked before each frame and after the last),
+    /// at most <paramref name="maxFrames"/> of them; true when the condition was met.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxFrames);
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            if (Device.QuitRequested)
+            {
+                return false;
+            }
+
+            RunOneFrame();
+        }
+
+        return condition();
+    }
+
+    private void RunOneFrame()
+    {
+        Clock.Advance(FrameStep);
+        Context.RunFrame((float)FrameStep, Draw);
+        FramesRun++;
+        AdvanceAudio?.Invoke(FrameStep);
+    }
+}

@@ -1,0 +1,112 @@
+using Pelmoran.Engine.Hosting;
+
+namespace Pelmoran.Engine.Tests.Hosting;
+
+public sealed class HeadlessHostTests
+{
+    [Theory]
+    [InlineData(1.0, 60)]
+    [InlineData(0.5, 30)]
+    [InlineData(0.01, 1)]
+    [InlineData(0.0, 0)]
+    [InlineData(2.51, 151)]
+    public void RunSecondsRunsTheFramesThatCoverTheTime(double seconds, int expectedFrames)
+    {
+        var host = new HeadlessHost();
+
+        host.RunSeconds(seconds);
+
+        Assert.Equal(expectedFrames, host.FramesRun);
+        Assert.Equal(expectedFrames - 1, host.Context.Time.FrameCount);
+    }
+
+    [Fact]
+    public void ClockReportsStartDatePlusVirtualTime()
+    {
+        var start = new DateTimeOffset(2024, 12, 31, 23, 59, 59, TimeSpan.FromHours(2));
+        var host = new HeadlessHost(new HeadlessHostOptions { StartDate = start, FrameStep = 0.25 });
+
+        host.RunFrames(8);
+
+        Assert.Equal(start.AddSeconds(2), host.Context.Time.Now);
+        Assert.Equal(start.AddSeconds(2).ToUnixTimeSeconds(), host.Context.Time.UnixTimeSeconds);
+        Assert.Equal(2.0, host.Context.Time.Time, 5);
+    }
+
+    [Fact]
+    public void TwoRunsWithTheSameSeedSeeTheSameNumbersAndDates()
+    {
+        static (DateTimeOffset, float) Run()
+        {
+            var host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = 7 });
+            host.RunFrames(100);
+            return (host.Context.Time.Now, host.Context.Random.Value);
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void RunUntilStopsAtTheConditionOrTheFrameLimit()
+    {
+        var host = new HeadlessHost();
+
+        Assert.True(host.RunUntil(() => host.Context.Time.FrameCount == 9, 100));
+        Assert.Equal(10, host.FramesRun);
+        Assert.False(host.RunUntil(() => false, 5));
+        Assert.Equal(15, host.FramesRun);
+        Assert.True(host.RunUntil(() => true, 5));
+        Assert.Equal(15, host.FramesRun);
+    }
+
+    [Fact]
+    public void AudioAndDrawingRunOncePerFrameWithTheFrameStep()
+    {
+        var host = new HeadlessHost();
+        var mixed = new List<double>();
+        var draws = 0;
+        host.AdvanceAudio = mixed.Add;
+        host.Draw = () => draws++;
+
+        host.RunFrames(3);
+
+        Assert.Equal([1.0 / 60, 1.0 / 60, 1.0 / 60], mixed);
+        Assert.Equal(3, draws);
+    }
+
+    [Fact]
+    public void QuitEndsTheRun()
+    {
+        var host = new HeadlessHost();
+        host.Draw = () =>
+        {
+            if (host.Context.Time.FrameCount == 4)
+            {
+                host.Device.Quit();
+            }
+        };
+
+        host.RunFrames(50);
+        Assert.Equal(5, host.FramesRun);
+        Assert.False(host.RunUntil(() => false, 50));
+        Assert.Equal(5, host.FramesRun);
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-1.0)]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    public void ABadFrameStepIsRefused(double step) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost(new HeadlessHostOptions { FrameStep = step }));
+
+    [Fact]
+    public void NegativeRunLengthsAreRefused()
+    {
+        var host = new HeadlessHost();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.RunFrames(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.RunSeconds(-0.5));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.RunUntil(() => true, -1));
+    }
+}
