@@ -1,0 +1,24 @@
+using Pelmoran.ContentBuild;
+
+// Builds the app's content folder from the authored sources: copies packs, languages and fonts, rasterises
+// the art and synthesises the interface sounds. Only what changed since the last build is redone.
+try
+{
+    var options = BuildOptions.Parse(args);
+    var state = BuildState.Load(options.Output);
+    var steps = new IBuildStep[] { new CopyStep("packs"), new CopyStep("languages"), new CopyStep("fonts"), new RasteriseArtStep(), new SynthesiseSoundsStep() };
+    var changed = 0;
+    foreach (var step in steps)
+    {
+        changed += step.Run(options, state);
+    }
+
+    state.Save(options.Output);
+    Console.WriteLine($"content: {changed} file(s) rebuilt into {options.Output}");
+    return 0;
+}
+catch (BuildException exception)
+{
+    Console.Error.WriteLine("content build failed: " + exception.Message);
+    return 1;
+}
