@@ -1,0 +1,279 @@
+using System.Collections;
+using Pelmoran.Engine;
+using Pelmoran.Engine.Audio;
+using Pelmoran.Engine.Core;
+using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Routines;
+using Pelmoran.Engine.Screens;
+using Pelmoran.Platform.Bundles;
+
+namespace Pelmoran.Localization;
+
+/// <summary>
+/// The content-bundle manager: owns the language catalogue and the open content bundle, and brings the rest of
+/// the app into line with the active language (key table, pack and text-direction preferences, bundle cache,
+/// and the data-loader screen when the language's bundle is not open). Lives for the whole run.
+/// </summary>
+public sealed class BundleObjectLoader : Component
+{
+    public const string DataLoaderScreen = "DataLoaderScene";
+
+    private const string NoLanguage = "NotALanguage";
+
+    private static readonly string[] TitleScreens = ["Init", "TitleScreen", "AdScene"];
+
+    public static BundleObjectLoader? instance { get; private set; }
+
+    /// <summary>The catalogue, in authored order; withheld records are removed at creation.</summary>
+    public List<LanguageAssetLoader> languageBundles = [];
+
+    public Dictionary<string, LanguageAssetLoader> langDict = new(StringComparer.Ordinal);
+
+    /// <summary>The open bundle; set by the downloader.</summary>
+    public ContentBundle? loadedBundle;
+
+    /// <summary>The language whose bundle is known to be open.</summary>
+    public string lastLoadedLanguage = NoLanguage;
+
+    /// <summary>When set, no bundle is ever fetched and every clip comes from the built-in resources.</summary>
+    public bool disableLoading;
+
+    /// <summary>The device's store of downloaded bundles, emptied when the language changes; none means nothing is cached.</summary>
+    public IBundleCache? bundleCache;
+
+    private Routine? dataLoaderRoutine;
+
+    /// <summary>Makes the manager found in the loaded screens the instance when there is no live one.</summary>
+    public static void ForceSetup(EngineContext context)
+    {
+        if (instance is not { IsDestroyed: false } || instance.Context != context)
+        {
+            instance = context.FindByType<BundleObjectLoader>() ?? instance;
+        }
+    }
+
+    /// <summary>The catalogue records, copied, in catalogue order.</summary>
+    public List<LanguageAssetLoader> GetAllLanguages() => languageBundles.Select(record => record.Copy()).ToList();
+
+    /// <summary>The catalogue's language names, in catalogue order.</summary>
+    public List<string> GetAllLanguageNames() => languageBundles.Select(record => record.languageName).ToList();
+
+    /// <summary>The record of the language named by "activeLang"; null when the catalogue has none of that name.</summary>
+    public LanguageAssetLoader? GetCurrentLanguage() => langDict.GetValueOrDefault(ActiveLanguage);
+
+    public string? GetBundleNameForCurrentLanguage() => GetCurrentLanguage()?.bundleName;
+
+    public string? GetPrefixForCurrentLanguage() => GetCurrentLanguage()?.languagePrefix;
+
+    /// <summary>The running platform's bundle address for the active language; none when loading is off or the language is unknown.</summary>
+    public string? GetURLForCurrentLanguage()
+    {
+        if (disableLoading)
+        {
+            return null;
+        }
+
+        if (GetCurrentLanguage() is not { } record)
+        {
+            Context.Log.Error("No bundle address: the catalogue has no language named '" + ActiveLanguage + "'");
+            return null;
+        }
+
+        var address = Context.Device.Platform switch
+        {
+            DevicePlatform.Android => record.resourceURL_Android,
+            DevicePlatform.IPhone => record.resourceURL_iOS,
+            _ => record.resourceURL_PC,
+        };
+        Context.Log.Info("Returning URL: " + address);
+        return address;
+    }
+
+    /// <summary>Forgets the open bundle without closing it.</summary>
+    public void ClearLoadedBundle() => loadedBundle = null;
+
+    /// <summary>The clip of that name in the open bundle; null (with an error line) when it is not there or no bundle is open.</summary>
+    public AudioClip? GetVoiceFile(string name)
+    {
+        AudioClip? clip = null;
+        if (loadedBundle is null)
+        {
+            Context.Log.Error("No content bundle is open to load " + name + " from");
+        }
+        else
+        {
+            try
+            {
+                clip = loadedBundle.LoadAsset<AudioClip>(name);
+            }
+            catch (BundleFormatException exception)
+            {
+                Context.Log.Error(exception.Message);
+            }
+        }
+
+        if (clip is null)
+        {
+            Context.Log.Error("Failed to load voice file: " + name);
+        }
+
+        return clip;
+    }
+
+    /// <summary>Brings the app into line with the language named by "activeLang".</summary>
+    public void RefreshCurrentLanguage()
+    {
+        var preferences = Context.Preferences;
+        var active = preferences.GetString("activeLang");
+        var last = preferences.GetString("lastLang");
+        if (Context.Screens.IsLoaded(DataLoaderScreen))
+        {
+            return;
+        }
+
+        if (active != last || !preferences.HasKey("lastLang"))
+        {
+            EmptyCache(last, active);
+        }
+
+        Context.Log.Info("Refreshing language to: " + active);
+        if (LocalizationManager.instance is { IsDestroyed: false } manager)
+        {
+            Context.Log.Info("Forcing text localization reset now");
+            manager.ForceReset();
+        }
+        else
+        {
+            Context.Log.Info("Localization manager not found, will force reset when it exists");
+            StartRoutine(RelocalizeTextWhenAvailable());
+        }
+
+        Context.Log.Info("Attempting to retrieve key: " + active);
+        if (!langDict.TryGetValue(active, out var record))
+        {
+            Context.Log.Error("The catalogue has no language named '" + active + "'; packs, text direction and bundle stay as they were");
+            return;
+        }
+
+        var oldPackType = preferences.GetInt("availablePacks");
+        var newPackType = (int)record.packType;
+        Context.Log.Info("Old pack type: " + oldPackType + " new pack type: " + newPackType);
+        if (oldPackType != newPackType)
+        {
+            ResetPackSelectionState();
+            preferences.SetInt("availablePacks", newPackType);
+        }
+
+        preferences.SetInt("showExpertMode", record.supportsExpertMode ? 1 : 0);
+        preferences.SetInt("flipText", record.RTLText ? 1 : 0);
+        if (active == lastLoadedLanguage)
+        {
+            return;
+        }
+
+        if ((loadedBundle is not null && loadedBundle.Name == record.bundleName) || disableLoading)
+        {
+            lastLoadedLanguage = active;
+            return;
+        }
+
+        Context.Log.Info("Attempting to download a fresh language bundle!");
+        if (dataLoaderRoutine is not { IsDone: false })
+        {
+            dataLoaderRoutine = StartRoutine(LoadDataLoaderScene());
+        }
+    }
+
+    /// <summary>After a change of pack type: the base pack on, every other pack and expert mode off.</summary>
+    public void ResetPackSelectionState()
+    {
+        var preferences = Context.Preferences;
+        foreach (var key in new[] { "solvane_pack_onoff", "morthex_pack_onoff", "zephrin_pack_onoff", "talloran_pack_onoff", "quindle_pack_onoff" })
+        {
+            preferences.SetInt(key, 0);
+        }
+
+        preferences.SetInt("varkon_pack_onoff", 1);
+        preferences.SetInt("expertmode_onoff", 0);
+    }
+
+    /// <summary>One language container per catalogue record, withheld ones included, as children of this object.</summary>
+    public void BuildLanguageContainers()
+    {
+        foreach (var record in languageBundles)
+        {
+            var child = Context.CreateObject(record.languageName, Transform);
+            var container = child.AddComponent<LanguageContainer>();
+            container.languageName = record.languageName;
+            container.langFileID = record.languagePrefix;
+        }
+    }
+
+    /// <summary>Waits until the title screens are left, then adds the data-loader screen on top.</summary>
+    public IEnumerator LoadDataLoaderScene()
+    {
+        Context.Log.Info("Loading data loader scene to get language " + Context.Preferences.GetString("activeLang"));
+        while (Array.IndexOf(TitleScreens, Context.Screens.ActiveScreenName) >= 0)
+        {
+            yield return null;
+        }
+
+        if (!Context.Screens.IsLoaded(DataLoaderScreen))
+        {
+            Context.Screens.Load(DataLoaderScreen, LoadMode.Additive);
+        }
+    }
+
+    /// <summary>Waits until a key table exists, then resets it.</summary>
+    public IEnumerator RelocalizeTextWhenAvailable()
+    {
+        yield return new WaitUntil(() => LocalizationManager.instance is { IsDestroyed: false });
+        LocalizationManager.instance!.ForceReset();
+    }
+
+    protected override void Awake()
+    {
+        if (instance is not { IsDestroyed: false } || instance.Context != Context)
+        {
+            instance = this;
+        }
+        else if (instance != this)
+        {
+            Context.Destroy(GameObject);
+            return;
+        }
+
+        Context.KeepAlive(GameObject);
+        BuildLanguageContainers();
+        languageBundles.RemoveAll(record => record.blockPackFromUsage);
+        for (var i = 0; i < languageBundles.Count; i++)
+        {
+            var record = languageBundles[i];
+            if (!langDict.TryAdd(record.languageName, record))
+            {
+                Context.Log.Error("The language '" + record.languageName + "' is listed twice in the catalogue; the records from there on are not used");
+                languageBundles.RemoveRange(i, languageBundles.Count - i);
+                break;
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private string ActiveLanguage => Context.Preferences.GetString("activeLang");
+
+    private void EmptyCache(string last, string active)
+    {
+        Context.Log.Info("Clearing cache: " + last + " to " + active);
+        loadedBundle?.Close();
+        loadedBundle = null;
+        var cleared = bundleCache?.Clear() ?? true;
+        Context.Log.Info("Cache cleared: " + (cleared ? "True" : "False"));
+    }
+}
