@@ -46,11 +46,15 @@ public sealed class BundleObjectLoader : Component
     /// <summary>Makes the manager found in the loaded screens the instance when there is no live one.</summary>
     public static void ForceSetup(EngineContext context)
     {
-        if (instance is not { IsDestroyed: false } || instance.Context != context)
+        if (LiveIn(context) is null && context.FindByType<BundleObjectLoader>() is { } found)
         {
-            instance = context.FindByType<BundleObjectLoader>() ?? instance;
+            instance = found;
         }
     }
+
+    /// <summary>The live manager of this engine; a manager left over from another engine does not count.</summary>
+    public static BundleObjectLoader? LiveIn(EngineContext context) =>
+        instance is { IsDestroyed: false } live && live.Context == context ? live : null;
 
     /// <summary>The catalogue records, copied, in catalogue order.</summary>
     public List<LanguageAssetLoader> GetAllLanguages() => languageBundles.Select(record => record.Copy()).ToList();
@@ -137,7 +141,7 @@ public sealed class BundleObjectLoader : Component
         }
 
         Context.Log.Info("Refreshing language to: " + active);
-        if (LocalizationManager.instance is { IsDestroyed: false } manager)
+        if (LocalizationManager.LiveIn(Context) is { } manager)
         {
             Context.Log.Info("Forcing text localization reset now");
             manager.ForceReset();
@@ -227,13 +231,14 @@ public sealed class BundleObjectLoader : Component
     /// <summary>Waits until a key table exists, then resets it.</summary>
     public IEnumerator RelocalizeTextWhenAvailable()
     {
-        yield return new WaitUntil(() => LocalizationManager.instance is { IsDestroyed: false });
-        LocalizationManager.instance!.ForceReset();
+        LocalizationManager? manager = null;
+        yield return new WaitUntil(() => (manager = LocalizationManager.LiveIn(Context)) is not null);
+        manager!.ForceReset();
     }
 
     protected override void Awake()
     {
-        if (instance is not { IsDestroyed: false } || instance.Context != Context)
+        if (LiveIn(Context) is null)
         {
             instance = this;
         }

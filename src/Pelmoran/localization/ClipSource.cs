@@ -12,7 +12,7 @@ public static class ClipSource
     /// <summary>Loads the clip of that name from the source the rule picks; null when it is not there.</summary>
     public static AudioClip? Load(EngineContext context, string clipName)
     {
-        var manager = BundleObjectLoader.instance;
+        var manager = BundleObjectLoader.LiveIn(context);
         if (manager is { disableLoading: true } || context.Preferences.GetString("activeLang") == "english")
         {
             return context.Resources.TryLoad<AudioClip>(clipName);

@@ -32,7 +32,20 @@ public sealed class LanguageContainer : Component
 
         loadAttempted = true;
         dataString = Context.Resources.Load<TextAsset>(ResourceFolder + langFileID)?.Text;
+        ReportUndecodableBytes();
     }
 
     protected override void Start() => EnsureLoaded();
+
+    // Files are read as UTF-8 (a byte-order mark is dropped); bytes that are not UTF-8 arrive as U+FFFD. The
+    // entries stay usable, but the author has to hear which line is damaged.
+    private void ReportUndecodableBytes()
+    {
+        var first = dataString?.IndexOf('\uFFFD', StringComparison.Ordinal) ?? -1;
+        if (first >= 0)
+        {
+            var line = dataString.AsSpan(0, first).Count('\n');
+            Context.Log.Error("Language file " + ResourceFolder + langFileID + " is not valid UTF-8 on line " + line);
+        }
+    }
 }

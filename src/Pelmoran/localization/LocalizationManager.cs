@@ -1,3 +1,4 @@
+using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 
 namespace Pelmoran.Localization;
@@ -22,6 +23,10 @@ public sealed class LocalizationManager : Component
     public string activeLanguageID = string.Empty;
 
     private bool waitingForText;
+
+    /// <summary>The live table of this engine; a manager left over from another engine does not count.</summary>
+    public static LocalizationManager? LiveIn(EngineContext context) =>
+        instance is { IsDestroyed: false } live && live.Context == context ? live : null;
 
     /// <summary>Sets the table up if needed and returns the normalised key's value, or "ERROR".</summary>
     public string FetchFilename(string entityKey)
@@ -108,7 +113,7 @@ public sealed class LocalizationManager : Component
 
     protected override void Awake()
     {
-        if (!IsLive(instance) || instance!.Context != Context)
+        if (LiveIn(Context) is null)
         {
             instance = this;
         }
@@ -129,7 +134,6 @@ public sealed class LocalizationManager : Component
         }
     }
 
-    private static bool IsLive(Component? component) => component is { IsDestroyed: false };
 
     private void ReportTextMissing(LanguageContainer container)
     {

@@ -21,7 +21,7 @@ public abstract class LocalizedEntity : Component
             return;
         }
 
-        var manager = LocalizationManager.instance;
+        var manager = LocalizationManager.LiveIn(Context);
         var value = manager?.FetchFilename(entityID);
         if (value is null or LocalizationManager.Missing)
         {
