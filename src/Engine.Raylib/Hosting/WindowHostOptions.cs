@@ -1,0 +1,29 @@
+namespace Pelmoran.Engine.Raylib.Hosting;
+
+/// <summary>How the window host opens its window and what it does besides running the app.</summary>
+public sealed record WindowHostOptions
+{
+    /// <summary>The window title.</summary>
+    public string Title { get; init; } = "Pelmoran";
+
+    /// <summary>The window width at start, in pixels.</summary>
+    public int Width { get; init; } = 504;
+
+    /// <summary>The window height at start, in pixels.</summary>
+    public int Height { get; init; } = 800;
+
+    /// <summary>Where to write a PNG of the window once the first frames are drawn; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame (counted from 0) whose picture the screenshot keeps; by then the screen has settled.</summary>
+    public int ScreenshotFrame { get; init; } = 3;
+
+    /// <summary>Ends the run right after the screenshot is written.</summary>
+    public bool QuitAfterScreenshot { get; init; } = true;
+
+    /// <summary>
+    /// Repaints an unchanged window after this many seconds, so that a window uncovered on a desktop without a
+    /// compositor never stays damaged for long; zero repaints only on change.
+    /// </summary>
+    public double RefreshSeconds { get; init; } = 1.0;
+}

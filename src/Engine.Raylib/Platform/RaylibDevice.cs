@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Reflection;
+using Pelmoran.Engine.Core;
+using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Pelmoran.Engine.Raylib.Platform;
+
+/// <summary>
+/// The desktop as the app's device: the window's size (following resizes) with all of it safe, the platform
+/// Other, the entry assembly's version, the locale's language, and the browser for web addresses.
+/// </summary>
+public sealed class RaylibDevice : IDevice
+{
+    private readonly Log log;
+    private readonly BrowserLauncher browser;
+    private readonly Vector2 sizeBeforeWindow;
+    private bool keepAwakeNoted;
+    private bool keepScreenAwake;
+
+    /// <summary>A device that logs to the given log; its size is <paramref name="sizeBeforeWindow"/> until the window opens.</summary>
+    public RaylibDevice(Log log, Vector2 sizeBeforeWindow)
+    {
+        this.log = log;
+        this.sizeBeforeWindow = sizeBeforeWindow;
+        browser = new BrowserLauncher(log);
+        LanguageEnglishName = DeviceLanguage.EnglishName(Environment.GetEnvironmentVariable);
+        Version = VersionOf(Assembly.GetEntryAssembly());
+    }
+
+    /// <inheritdoc />
+    public string LanguageEnglishName { get; }
+
+    /// <inheritdoc />
+    public DevicePlatform Platform => DevicePlatform.Other;
+
+    /// <inheritdoc />
+    public Vector2 ScreenSize => IsWindowReady() ? new Vector2(GetScreenWidth(), GetScreenHeight()) : sizeBeforeWindow;
+
+    /// <inheritdoc />
+    public Rect SafeArea
+    {
+        get
+        {
+            var size = ScreenSize;
+            return new Rect(0, 0, size.X, size.Y);
+        }
+    }
+
+    /// <inheritdoc />
+    public string Version { get; }
+
+    /// <inheritdoc />
+    public bool KeepScreenAwake
+    {
+        get => keepScreenAwake;
+        set
+        {
+            keepScreenAwake = value;
+            if (value && !keepAwakeNoted)
+            {
+                keepAwakeNoted = true;
+                log.Info("KeepScreenAwake: the desktop build leaves screen sleep to the operating system.");
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <inheritdoc />
+    public bool QuitRequested { get; private set; }
+
+    /// <inheritdoc />
+    public void OpenUrl(string address) => browser.Open(address);
+
+    /// <inheritdoc />
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The informational version without its build metadata ("1.2.0+3f2a..." reads "1.2.0").</summary>
+    internal static string VersionOf(Assembly? assembly)
+    {
+        var version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly?.GetName().Version?.ToString()
+            ?? "0.0.0";
+        var metadata = version.IndexOf('+', StringComparison.Ordinal);
+        return metadata < 0 ? version : version[..metadata];
+    }
+}

@@ -1,0 +1,20 @@
+using Pelmoran.Engine.Resources;
+using Raylib_cs;
+
+namespace Pelmoran.Engine.Raylib.Rendering;
+
+/// <summary>A picture's texture on the GPU, the picture version it holds and when a frame last drew it.</summary>
+internal sealed class CachedTexture(TextureCache owner, Picture picture, Texture2D texture, bool mipmapped)
+{
+    public TextureCache Owner { get; } = owner;
+
+    public Picture Picture { get; } = picture;
+
+    public Texture2D Texture { get; } = texture;
+
+    public bool Mipmapped { get; } = mipmapped;
+
+    public int Version { get; set; } = picture.Version;
+
+    public double LastUsedSeconds { get; set; }
+}

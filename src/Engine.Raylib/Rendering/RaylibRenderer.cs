@@ -1,0 +1,111 @@
+using System.Numerics;
+using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pelmoran.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Paints a frame's <see cref="DrawList"/> with Raylib: filled rectangles, pictures and texts tinted by the command
+/// colour, and nested clips through the scissor. Call between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    // A texture no drawn frame used for this long goes: long enough that flipping between two screens keeps both.
+    private const double TextureIdleSeconds = 10.0;
+
+    private readonly Log log;
+    private readonly ClipStack clips = new();
+    private double lastEvictionSeconds;
+
+    /// <summary>A renderer that reports bad draw lists to the log.</summary>
+    public RaylibRenderer(Log log) => this.log = log;
+
+    internal TextureCache Textures { get; } = new();
+
+    /// <summary>Paints the list over the whole window.</summary>
+    /// <param name="list">The frame's commands.</param>
+    /// <param name="screenHeight">The window's height in pixels, for the y flip.</param>
+    /// <param name="nowSeconds">The host's clock, for unloading textures that are no longer drawn.</param>
+    public void Draw(DrawList list, int screenHeight, double nowSeconds)
+    {
+        ClearBackground(ColorConversion.ToRaylib(list.ClearColor));
+        clips.Clear();
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            DrawCommand(commands[i], i, screenHeight, nowSeconds);
+        }
+
+        if (clips.Depth > 0)
+        {
+            log.Error($"Renderer: {clips.Depth} clip(s) left open at the end of the frame.");
+            clips.Clear();
+            EndScissorMode();
+        }
+
+        if (nowSeconds - lastEvictionSeconds >= 1.0)
+        {
+            lastEvictionSeconds = nowSeconds;
+            Textures.EvictUnusedSince(nowSeconds - TextureIdleSeconds);
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Textures.Dispose();
+
+    private void DrawCommand(in DrawCommand command, int index, int screenHeight, double nowSeconds)
+    {
+        switch (command.Kind)
+        {
+            case DrawKind.Rectangle:
+                if (command.Color.A > 0f)
+                {
+                    DrawRectangleRec(ScreenSpace.ToTopLeft(command.Bounds, screenHeight), ColorConversion.ToRaylib(command.Color));
+                }
+
+                break;
+            case DrawKind.Picture when command.Picture is { } picture:
+                var texture = Textures.Get(picture, mipmapped: true, nowSeconds);
+                var source = new Rectangle(0, 0, picture.Width, picture.Height);
+                var target = ScreenSpace.ToTopLeft(command.Bounds, screenHeight);
+                DrawTexturePro(texture, source, target, Vector2.Zero, 0f, ColorConversion.ToRaylib(command.Color));
+                break;
+            case DrawKind.Picture:
+                log.Error($"Renderer: picture command {index} has no picture.");
+                break;
+            case DrawKind.PushClip:
+                clips.Push(command.Bounds);
+                ApplyScissor(screenHeight);
+                break;
+            case DrawKind.PopClip:
+                if (!clips.TryPop())
+                {
+                    log.Error($"Renderer: command {index} ends a clip that was never started.");
+                    break;
+                }
+
+                if (clips.Depth > 0)
+                {
+                    ApplyScissor(screenHeight);
+                }
+                else
+                {
+                    EndScissorMode();
+                }
+
+                break;
+        }
+    }
+
+    private void ApplyScissor(int screenHeight)
+    {
+        var clip = ScreenSpace.ToTopLeft(clips.Current, screenHeight);
+        var left = (int)MathF.Round(clip.X);
+        var top = (int)MathF.Round(clip.Y);
+        var right = (int)MathF.Round(clip.X + clip.Width);
+        var bottom = (int)MathF.Round(clip.Y + clip.Height);
+        BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+}

@@ -1,0 +1,126 @@
+using Pelmoran.Engine.Resources;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pelmoran.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Pictures as textures: uploaded on first use, uploaded again when the picture's version changes, unloaded once
+/// no drawn frame has used them for a while. The entry rides on <see cref="Picture.BackendHandle"/>, so finding a
+/// picture's texture costs no lookup.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly List<CachedTexture> entries = [];
+
+    public int Count => entries.Count;
+
+    /// <summary>How many times pixels went to the GPU (first uploads and re-uploads).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>The picture's texture, current with its pixels.</summary>
+    /// <param name="picture">The picture to draw.</param>
+    /// <param name="mipmapped">Mipmaps for pictures drawn scaled down (role cards); none for text drawn 1:1.</param>
+    /// <param name="nowSeconds">The host's time, recorded as the last use.</param>
+    public Texture2D Get(Picture picture, bool mipmapped, double nowSeconds)
+    {
+        if (picture.BackendHandle is CachedTexture entry && entry.Owner == this)
+        {
+            if (entry.Version != picture.Version)
+            {
+                Refresh(entry);
+            }
+        }
+        else
+        {
+            entry = Upload(picture, mipmapped);
+        }
+
+        entry.LastUsedSeconds = nowSeconds;
+        return entry.Texture;
+    }
+
+    /// <summary>Unloads the textures that no frame used since <paramref name="olderThanSeconds"/>.</summary>
+    public void EvictUnusedSince(double olderThanSeconds)
+    {
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].LastUsedSeconds < olderThanSeconds)
+            {
+                Unload(entries[i]);
+                entries.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries)
+        {
+            Unload(entry);
+        }
+
+        entries.Clear();
+    }
+
+    private unsafe CachedTexture Upload(Picture picture, bool mipmapped)
+    {
+        Texture2D texture;
+        fixed (byte* pixels = picture.Rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = LoadTextureFromImage(image);
+        }
+
+        if (texture.Id == 0)
+        {
+            throw new InvalidOperationException($"Could not upload picture '{picture}' as a texture.");
+        }
+
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        if (mipmapped)
+        {
+            GenTextureMipmaps(ref texture);
+            SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+
+        var entry = new CachedTexture(this, picture, texture, mipmapped);
+        picture.BackendHandle = entry;
+        entries.Add(entry);
+        Uploads++;
+        return entry;
+    }
+
+    private void Refresh(CachedTexture entry)
+    {
+        UpdateTexture(entry.Texture, entry.Picture.Rgba);
+        if (entry.Mipmapped)
+        {
+            var texture = entry.Texture;
+            GenTextureMipmaps(ref texture);
+        }
+
+        entry.Version = entry.Picture.Version;
+        Uploads++;
+    }
+
+    private static void Unload(CachedTexture entry)
+    {
+        UnloadTexture(entry.Texture);
+        if (entry.Picture.BackendHandle == entry)
+        {
+            entry.Picture.BackendHandle = null;
+        }
+    }
+}
