@@ -5,6 +5,7 @@ using Pelmoran.Engine.Resources;
 using Pelmoran.Engine.Routines;
 using Pelmoran.Engine.Screens;
 using Pelmoran.Engine.Time;
+using Pelmoran.Engine.Web;
 
 namespace Pelmoran.Engine;
 
@@ -29,6 +30,9 @@ public sealed class EngineContext
         Routines = new RoutineRunner(Time);
         Templates = new TemplateLibrary(this);
         Resources = new ResourceLibrary(services.ContentRoot, Log, services.ImageCodec, services.AudioDecoder);
+        Web = new WebRequests(services.Web, services.ImageCodec);
+        AddFrameService(Web);
+        Analytics = services.Analytics ?? new LocalAnalytics(Log);
     }
 
     /// <summary>The services the engine was built with.</summary>
@@ -54,6 +58,12 @@ public sealed class EngineContext
 
     /// <summary>The built-in resources.</summary>
     public ResourceLibrary Resources { get; }
+
+    /// <summary>Web requests: texts, pictures, downloads; outcomes appear at frame starts.</summary>
+    public WebRequests Web { get; }
+
+    /// <summary>The analytics service.</summary>
+    public IAnalytics Analytics { get; }
 
     /// <summary>The persistent preference store.</summary>
     public IPreferenceStore Preferences => Services.Preferences;

@@ -3,6 +3,7 @@ using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Engine.Time;
+using Pelmoran.Engine.Web;
 
 namespace Pelmoran.Engine;
 
@@ -26,6 +27,12 @@ public sealed class EngineServices
 
     /// <summary>Decodes Ogg Vorbis and WAV files.</summary>
     public IAudioDecoder? AudioDecoder { get; init; }
+
+    /// <summary>Timeouts and limits of web requests.</summary>
+    public WebRequestOptions Web { get; init; } = new();
+
+    /// <summary>The analytics service; null for <see cref="LocalAnalytics"/>, which sends nothing.</summary>
+    public IAnalytics? Analytics { get; init; }
 
     /// <summary>The seed of the random numbers; null for a random seed.</summary>
     public int? RandomSeed { get; init; }

@@ -104,11 +104,17 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var corners = GetWorldCorners();
-            var minX = MathF.Min(MathF.Min(corners[0].X, corners[1].X), MathF.Min(corners[2].X, corners[3].X));
-            var maxX = MathF.Max(MathF.Max(corners[0].X, corners[1].X), MathF.Max(corners[2].X, corners[3].X));
-            var minY = MathF.Min(MathF.Min(corners[0].Y, corners[1].Y), MathF.Min(corners[2].Y, corners[3].Y));
-            var maxY = MathF.Max(MathF.Max(corners[0].Y, corners[1].Y), MathF.Max(corners[2].Y, corners[3].Y));
+            // Walked for every element every frame: one matrix, no corner array.
+            var r = Rect;
+            var m = LocalToWorld;
+            var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+            var b = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+            var c = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+            var d = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
+            var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+            var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+            var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+            var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
             return new Rect(minX, minY, maxX - minX, maxY - minY);
         }
     }

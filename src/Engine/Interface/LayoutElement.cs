@@ -1,0 +1,24 @@
+using Pelmoran.Engine.Core;
+
+namespace Pelmoran.Engine.Interface;
+
+/// <summary>Layout wishes of an interface object: the least height a content size fitter gives it.</summary>
+public sealed class LayoutElement : Component
+{
+    private float minHeight;
+
+    /// <summary>The least height in canvas units; zero or more.</summary>
+    public float MinHeight
+    {
+        get => minHeight;
+        set
+        {
+            if (!(value >= 0 && float.IsFinite(value)))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Layout element on '{Name}': the minimum height must be zero or more.");
+            }
+
+            minHeight = value;
+        }
+    }
+}

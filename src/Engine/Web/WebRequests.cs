@@ -1,0 +1,61 @@
+using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Resources;
+
+namespace Pelmoran.Engine.Web;
+
+/// <summary>
+/// Starts web requests (GET a text, GET a picture, download to a file) on one shared connection pool. Each
+/// request runs in the background; its progress and outcome are published at the start of a frame.
+/// </summary>
+public sealed class WebRequests : IFrameService, IDisposable
+{
+    private readonly List<WebRequest> running = [];
+    private readonly CancellationTokenSource shutdown = new();
+    private readonly WebTransport transport;
+    private readonly IImageCodec? imageCodec;
+    private readonly WebRequestOptions options;
+
+    /// <summary>Requests with these timeouts; pictures are decoded by the given codec.</summary>
+    public WebRequests(WebRequestOptions options, IImageCodec? imageCodec)
+    {
+        this.options = options;
+        this.imageCodec = imageCodec;
+        transport = new WebTransport(options);
+    }
+
+    /// <summary>How many requests have not yet reported done.</summary>
+    public int RunningCount => running.Count;
+
+    /// <summary>GETs the address as text.</summary>
+    public TextRequest GetText(string address) => Start(new TextRequest(address, options.MaxInMemoryBytes));
+
+    /// <summary>GETs the address as a picture; without an image codec the request fails with that reason.</summary>
+    public PictureRequest GetPicture(string address) => Start(new PictureRequest(address, options.MaxInMemoryBytes, imageCodec));
+
+    /// <summary>Downloads the address to <paramref name="targetPath"/>, replacing the file there only once complete.</summary>
+    public DownloadRequest Download(string address, string targetPath) => Start(new DownloadRequest(address, targetPath));
+
+    /// <inheritdoc />
+    public void BeginFrame()
+    {
+        if (running.Count > 0)
+        {
+            running.RemoveAll(static r => r.Publish());
+        }
+    }
+
+    /// <summary>Stops every running request (each cleans up its temporary file) and closes the connections.</summary>
+    public void Dispose()
+    {
+        shutdown.Cancel();
+        transport.Dispose();
+    }
+
+    private T Start<T>(T request)
+        where T : WebRequest
+    {
+        running.Add(request);
+        _ = Task.Run(() => transport.RunAsync(request, shutdown.Token));
+        return request;
+    }
+}

@@ -1,0 +1,45 @@
+using Pelmoran.Engine.Web;
+
+namespace Pelmoran.Engine.Tests.Web;
+
+internal static class WebTestPump
+{
+    /// <summary>Runs frames (with a little real time between them) until the request is done, at most 10 s.</summary>
+    public static void RunUntilDone(EngineContext context, WebRequest request, Action? eachFrame = null)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!request.IsDone && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+            context.RunFrame(1f / 60f);
+            eachFrame?.Invoke();
+        }
+
+        Assert.True(request.IsDone, $"{request.Address} did not finish within 10 s.");
+    }
+
+    /// <summary>Runs frames until the condition holds, at most 10 s.</summary>
+    public static void RunUntilDoneOr(EngineContext context, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+            context.RunFrame(1f / 60f);
+        }
+
+        Assert.True(condition(), "The condition did not hold within 10 s.");
+    }
+
+    public static EngineContext Context(double stallSeconds = 0.4, long maxInMemoryBytes = 1 << 20, Pelmoran.Engine.Resources.IImageCodec? codec = null) =>
+        new(new EngineServices
+        {
+            Web = new WebRequestOptions
+            {
+                ConnectTimeout = TimeSpan.FromSeconds(2),
+                StallTimeout = TimeSpan.FromSeconds(stallSeconds),
+                MaxInMemoryBytes = maxInMemoryBytes,
+            },
+            ImageCodec = codec,
+        });
+}
