@@ -25,7 +25,7 @@ public sealed record BundleManifest(string Name, uint Version, IReadOnlyList<Bun
             }
 
             var name = RequiredString(root, "name", source, "the manifest");
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetUInt32(out var versionNumber))
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetUInt32(out var versionNumber))
             {
                 throw Bad(source, "\"version\" must be a whole number from 0 to 4294967295");
             }
