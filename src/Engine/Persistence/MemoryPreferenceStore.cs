@@ -31,6 +31,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <inheritdoc />
     public void SetString(string key, string value) => values[key] = PreferenceValue.Of(value);
 
+    /// <summary>Stores a value of any of the three types.</summary>
+    public void Set(string key, PreferenceValue value) => values[key] = value;
+
     /// <inheritdoc />
     public bool HasKey(string key) => values.ContainsKey(key);
 

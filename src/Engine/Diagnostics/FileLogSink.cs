@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text;
+using Pelmoran.Engine.Time;
+
+namespace Pelmoran.Engine.Diagnostics;
+
+/// <summary>
+/// Appends every line, with its local time and level, to a log file, handing each line to the system at once
+/// so that a crash loses nothing already logged. When the file would grow past its limit it is renamed to
+/// the same name + ".1" (replacing the older one) and a new file begins. Safe to call from any thread.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    /// <summary>The size past which the file is rotated unless told otherwise: 4 MiB.</summary>
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
+
+    private readonly Lock gate = new();
+    private readonly IClock clock;
+    private readonly long maxBytes;
+    private FileStream? stream;
+    private bool failing;
+    private bool disposed;
+
+    /// <summary>Opens (or creates) the log file for appending; a file that cannot be opened throws.</summary>
+    /// <param name="path">The log file.</param>
+    /// <param name="clock">The clock that stamps each line; the system clock when null.</param>
+    /// <param name="maxBytes">The size past which the file is rotated.</param>
+    public FileLogSink(string path, IClock? clock = null, long maxBytes = DefaultMaxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        Path = System.IO.Path.GetFullPath(path);
+        this.clock = clock ?? new SystemClock();
+        this.maxBytes = maxBytes;
+        stream = Open(Path);
+    }
+
+    /// <summary>The full path of the log file.</summary>
+    public string Path { get; }
+
+    /// <summary>The rotated file: the log file's name + ".1".</summary>
+    public string RotatedPath => Path + ".1";
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, string message)
+    {
+        var line = Format(clock.Now, level, message);
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            try
+            {
+                // A file that could not be reopened after a failure is tried again with each line.
+                stream ??= Open(Path);
+                if (stream.Position > 0 && stream.Position + line.Length > maxBytes)
+                {
+                    Rotate();
+                }
+
+                stream.Write(line);
+                stream.Flush();
+                failing = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Logging must never take the app down; say once on the console that the file is not being written.
+                if (!failing)
+                {
+                    Console.Error.WriteLine($"[error] Log file {Path} could not be written ({e.Message}); lines are lost until it can");
+                }
+
+                failing = true;
+            }
+        }
+    }
+
+    /// <summary>Closes the file.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            disposed = true;
+            stream?.Dispose();
+            stream = null;
+        }
+    }
+
+    private static byte[] Format(DateTimeOffset time, LogLevel level, string message)
+    {
+        var stamp = time.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+        var tag = level == LogLevel.Error ? "[error]" : "[info]";
+        // Continuation lines are indented so that every entry starts with its time stamp.
+        var body = message.ReplaceLineEndings("\n    ");
+        return Encoding.UTF8.GetBytes($"{stamp} {tag} {body}\n");
+    }
+
+    private static FileStream Open(string path)
+    {
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.Append,
+            Access = FileAccess.Write,
+            Share = FileShare.Read,
+        };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        return new FileStream(path, options);
+    }
+
+    private void Rotate()
+    {
+        stream!.Dispose();
+        stream = null;
+        File.Move(Path, RotatedPath, overwrite: true);
+        stream = Open(Path);
+    }
+}

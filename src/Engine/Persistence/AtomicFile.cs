@@ -1,0 +1,36 @@
+namespace Pelmoran.Engine.Persistence;
+
+/// <summary>Replaces a file's content in one step, so that a crash at any moment leaves the old file or the new one.</summary>
+public static class AtomicFile
+{
+    /// <summary>The suffix of the temporary file written beside the target before it is renamed over it.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    /// <summary>
+    /// Writes the bytes to a temporary file in the target's folder, forces them to the disk, then renames the
+    /// temporary file over the target. Files it creates are readable by their owner only.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temporary = path + TemporarySuffix;
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.Create,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
+        };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using (var stream = new FileStream(temporary, options))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        // rename(2) replaces the target atomically; readers see either version, never a mix.
+        File.Move(temporary, path, overwrite: true);
+    }
+}

@@ -1,0 +1,283 @@
+using System.Text;
+using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Persistence;
+
+namespace Pelmoran.Engine.Tests.Persistence;
+
+public sealed class JsonPreferenceStoreTests : IDisposable
+{
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("pelmoran-prefs-");
+    private readonly MemoryLogSink logLines = new();
+    private readonly Log log = new();
+
+    public JsonPreferenceStoreTests() => log.AddSink(logLines);
+
+    private string FilePath => Path.Combine(folder.FullName, "config", "preferences.json");
+
+    public static TheoryData<PreferenceValue> Values => new()
+    {
+        PreferenceValue.Of(0),
+        PreferenceValue.Of(int.MinValue),
+        PreferenceValue.Of(int.MaxValue),
+        PreferenceValue.Of(0.1f),
+        PreferenceValue.Of(-1234.5678f),
+        PreferenceValue.Of(float.Epsilon),
+        PreferenceValue.Of(float.MaxValue),
+        PreferenceValue.Of(float.NaN),
+        PreferenceValue.Of(float.PositiveInfinity),
+        PreferenceValue.Of(float.NegativeInfinity),
+        PreferenceValue.Of(string.Empty),
+        PreferenceValue.Of("/role_varkon/role_varkon/role_seer"),
+        PreferenceValue.Of("quote \" backslash \\ newline \n tab \t"),
+        PreferenceValue.Of("עברית ไทย 한국어 українська"),
+    };
+
+    // Contents that are not a preferences file, each with a word the error line must carry.
+    public static TheoryData<string, string> DamagedContents => new()
+    {
+        { string.Empty, "not JSON" },
+        { "{\"a\": {\"int\": 1}", "not JSON" },
+        { "<xml/>", "not JSON" },
+        { "[1, 2]", "array" },
+        { "{\"a\": 5}", "\"a\"" },
+        { "{\"a\": {}}", "empty" },
+        { "{\"a\": {\"bool\": true}}", "unknown type" },
+        { "{\"a\": {\"int\": 1, \"float\": 2}}", "more than one" },
+        { "{\"a\": {\"int\": 1.5}}", "32-bit integer" },
+        { "{\"a\": {\"int\": 99999999999}}", "32-bit integer" },
+        { "{\"a\": {\"float\": 1e40}}", "32-bit float" },
+        { "{\"a\": {\"float\": \"fast\"}}", "32-bit float" },
+        { "{\"a\": {\"string\": 3}}", "not a string" },
+    };
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void A_value_keeps_its_type_and_value_across_a_restart(PreferenceValue value)
+    {
+        using (var store = Open())
+        {
+            Set(store, "key", value);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(value, Read(reopened, "key", value.Kind));
+        // The other two types read the default: the file kept the type, not just the text.
+        foreach (var other in Enum.GetValues<PreferenceKind>().Where(k => k != value.Kind))
+        {
+            Assert.Equal(Default(other), Read(reopened, "key", other));
+        }
+
+        Assert.Empty(logLines.Entries);
+    }
+
+    [Fact]
+    public void Many_keys_and_a_delete_all_survive_restarts()
+    {
+        using (var store = Open())
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                store.SetInt(i + "players", i % 2);
+            }
+
+            store.SetString("activeLang", "german");
+            store.SetString("activeLang", "hebrew");
+        }
+
+        using (var store = Open())
+        {
+            Assert.Equal(1, store.GetInt("99players"));
+            Assert.True(store.HasKey("0players"));
+            Assert.Equal("hebrew", store.GetString("activeLang"));
+            store.DeleteAll();
+        }
+
+        using var wiped = Open();
+        Assert.False(wiped.HasKey("activeLang"));
+        Assert.False(wiped.HasKey("1players"));
+    }
+
+    [Fact]
+    public void A_missing_file_gives_an_empty_store_and_no_file_until_a_write()
+    {
+        using var store = Open();
+
+        Assert.False(store.HasKey("anything"));
+        store.Flush();
+        Assert.False(File.Exists(FilePath));
+        Assert.Empty(logLines.Entries);
+    }
+
+    [Fact]
+    public void A_write_reaches_the_disk_without_a_flush()
+    {
+        using var store = Open(TimeSpan.FromMilliseconds(20));
+        store.SetInt("narration_volume", 7);
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!FileHolds("narration_volume", PreferenceValue.Of(7)) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+        }
+
+        Assert.True(FileHolds("narration_volume", PreferenceValue.Of(7)), "the background write never came");
+    }
+
+    [Fact]
+    public void Rewriting_an_unchanged_value_does_not_write_the_file_again()
+    {
+        using var store = Open();
+        store.SetString("RolesInPlay", "/role_seer");
+        store.Flush();
+        File.Delete(FilePath);
+
+        store.SetString("RolesInPlay", "/role_seer");
+        store.Flush();
+        Assert.False(File.Exists(FilePath));
+
+        store.SetString("RolesInPlay", "/role_seer/role_varkon");
+        store.Flush();
+        Assert.True(FileHolds("RolesInPlay", PreferenceValue.Of("/role_seer/role_varkon")));
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedContents))]
+    public void A_damaged_file_is_set_aside_and_the_store_starts_from_defaults(string contents, string reason)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, contents);
+
+        using (var store = Open())
+        {
+            Assert.False(store.HasKey("a"));
+            var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "preferences.json.damaged-*"));
+            Assert.Equal(contents, File.ReadAllText(aside));
+            var line = Assert.Single(logLines.Entries);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Contains(aside, line.Message, StringComparison.Ordinal);
+            Assert.Contains(reason, line.Message, StringComparison.Ordinal);
+
+            store.SetInt("a", 1);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("a"));
+        Assert.Single(logLines.Entries);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_does_not_replace_the_first_copy()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, "first");
+        Open().Dispose();
+        File.WriteAllText(FilePath, "second");
+        Open().Dispose();
+
+        var copies = Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "preferences.json.damaged-*");
+        Assert.Equal(["first", "second"], copies.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_keeps_the_values_in_memory()
+    {
+        // The config "folder" is a file, so neither the folder nor the preferences file can be made.
+        var blocker = Path.Combine(folder.FullName, "blocker");
+        File.WriteAllText(blocker, "not a folder");
+        using var store = new JsonPreferenceStore(Path.Combine(blocker, "preferences.json"), log, TimeSpan.FromMilliseconds(5));
+
+        store.SetInt("game_duration", 5);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (logLines.Entries.Count == 0 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+            store.BeginFrame();
+        }
+
+        store.Flush();
+
+        Assert.Equal(5, store.GetInt("game_duration"));
+        Assert.Equal(2, logLines.Entries.Count);
+        Assert.All(logLines.Entries, e =>
+        {
+            Assert.Equal(LogLevel.Error, e.Level);
+            Assert.StartsWith("Preferences could not be written to " + Path.Combine(blocker, "preferences.json"), e.Message, StringComparison.Ordinal);
+        });
+    }
+
+    [Fact]
+    public void Writes_after_dispose_are_refused()
+    {
+        var store = Open();
+        store.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("timeronoff", 1));
+        Assert.Throws<ObjectDisposedException>(store.DeleteAll);
+    }
+
+    [Fact]
+    public void The_file_is_plain_json_a_person_can_read()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("timeronoff", 1);
+            store.SetFloat("speed", 0.5f);
+            store.SetString("activeLang", "hebrew עברית");
+        }
+
+        var text = File.ReadAllText(FilePath, Encoding.UTF8);
+        Assert.Contains("\"timeronoff\": {\n    \"int\": 1\n  }", text.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        Assert.Contains("\"float\": 0.5", text, StringComparison.Ordinal);
+        Assert.Contains("עברית", text, StringComparison.Ordinal);
+    }
+
+    private static PreferenceValue Default(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Integer => PreferenceValue.Of(0),
+        PreferenceKind.Float => PreferenceValue.Of(0f),
+        _ => PreferenceValue.Of(string.Empty),
+    };
+
+    private static void Set(JsonPreferenceStore store, string key, PreferenceValue value)
+    {
+        switch (value.Kind)
+        {
+            case PreferenceKind.Integer:
+                store.SetInt(key, value.Integer);
+                break;
+            case PreferenceKind.Float:
+                store.SetFloat(key, value.Float);
+                break;
+            default:
+                store.SetString(key, value.Text);
+                break;
+        }
+    }
+
+    private static PreferenceValue Read(JsonPreferenceStore store, string key, PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Integer => PreferenceValue.Of(store.GetInt(key)),
+        PreferenceKind.Float => PreferenceValue.Of(store.GetFloat(key)),
+        _ => PreferenceValue.Of(store.GetString(key)),
+    };
+
+    private JsonPreferenceStore Open(TimeSpan? writeDelay = null) => new(FilePath, log, writeDelay ?? TimeSpan.FromHours(1));
+
+    private bool FileHolds(string key, PreferenceValue value)
+    {
+        try
+        {
+            return PreferenceFile.Parse(File.ReadAllBytes(FilePath)).TryGetValue(key, out var stored) && stored == value;
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return false;
+        }
+    }
+}
