@@ -1,0 +1,21 @@
+using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Raylib.Text;
+
+namespace Pelmoran.Engine.Tests.Text;
+
+/// <summary>One shaper over the shipped fonts, shared by a test class.</summary>
+public sealed class ShaperFixture : IDisposable
+{
+    public ShaperFixture()
+    {
+        var log = new Log();
+        log.AddSink(Lines);
+        Shaper = new SkiaTextShaper(FontFolder.Path, log);
+    }
+
+    public MemoryLogSink Lines { get; } = new();
+
+    public SkiaTextShaper Shaper { get; }
+
+    public void Dispose() => Shaper.Dispose();
+}
