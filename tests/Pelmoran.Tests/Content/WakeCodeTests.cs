@@ -1,0 +1,101 @@
+using Pelmoran.Content.Roles;
+using Pelmoran.Engine.Diagnostics;
+
+namespace Pelmoran.Pelmoran.Tests.Content;
+
+public sealed class WakeCodeTests
+{
+    [Theory]
+    [InlineData("3", false, 31.0)]
+    [InlineData("0", false, 1.0)]
+    [InlineData("3A", false, 31.1)]
+    [InlineData("3B", false, 31.2)]
+    [InlineData("3C", false, 31.3)]
+    [InlineData("3D", false, 31.4)]
+    [InlineData("3E", false, 31.5)]
+    [InlineData("3F", false, 31.6)]
+    [InlineData("3G", false, 31.7)]
+    [InlineData("12H", false, 121.8)]
+    [InlineData("3SV", false, 31.7)]
+    [InlineData("3SVB", false, 31.8)]
+    [InlineData("3SVC", false, 31.9)]
+    [InlineData("3SVD", false, 32.0)]
+    [InlineData("3SVE", false, 32.1)]
+    [InlineData("3Z", false, 31.9)]
+    [InlineData("-3", false, -31.0)]
+    [InlineData("-3A", false, -31.1)]
+    [InlineData(" 7", false, 71.0)]
+    [InlineData("+7", false, 71.0)]
+    [InlineData("3", true, 31.9)]
+    [InlineData("3A", true, 31.8)]
+    [InlineData("3B", true, 31.7)]
+    [InlineData("3C", true, 31.6)]
+    [InlineData("3D", true, 31.5)]
+    [InlineData("3E", true, 31.4)]
+    [InlineData("-2", true, -21.9)]
+    public void Codes_give_their_wake_orders(string code, bool dusk, double expected) =>
+        Assert.Equal(expected, WakeCode.Parse(WakeCode.Rewrite(code, dusk)));
+
+    [Theory]
+    [InlineData("3AB", false)]
+    [InlineData("3SVA", false)]
+    [InlineData("3SVF", false)]
+    [InlineData("3X", false)]
+    [InlineData("3a", false)]
+    [InlineData("7 ", false)]
+    [InlineData("3F", true)]
+    [InlineData("3SV", true)]
+    [InlineData("3Z", true)]
+    [InlineData("99999999999", false)]
+    public void Codes_that_do_not_reduce_to_a_number_fail(string code, bool dusk) =>
+        Assert.Null(WakeCode.Parse(WakeCode.Rewrite(code, dusk)));
+
+    [Fact]
+    public void A_role_converts_its_code_once_and_keeps_the_digits()
+    {
+        using var world = new ContentWorld();
+        world.LoadScreen(ContentWorld.PlainScreen);
+        var role = world.NewRole("role_seer", r => r.wakeCode = "5A");
+
+        Assert.Equal(51.1, role.wakeOrder);
+        Assert.Equal(51.1, role.trueWakeOrder);
+        Assert.Equal("511", role.wakeCode);
+    }
+
+    [Fact]
+    public void A_bad_code_is_logged_and_the_authored_order_stays()
+    {
+        using var world = new ContentWorld();
+        world.LoadScreen(ContentWorld.PlainScreen);
+        var role = world.NewRole("role_seer", r =>
+        {
+            r.wakeCode = "5AB";
+            r.wakeOrder = 12;
+            r.trueWakeOrder = 12;
+        });
+
+        Assert.Equal(12, role.wakeOrder);
+        Assert.Equal(12, role.trueWakeOrder);
+        var error = Assert.Single(world.Errors);
+        Assert.Contains("5AB", error, StringComparison.Ordinal);
+        Assert.Contains("role_seer", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("SelectScreen_QZ", 12.0)]
+    [InlineData(ContentWorld.PlainScreen, 51.0)]
+    public void Themed_screens_keep_the_authored_order(string screen, double expected)
+    {
+        using var world = new ContentWorld();
+        world.LoadScreen(screen);
+        var role = world.NewRole("role_seer", r =>
+        {
+            r.wakeCode = "5";
+            r.wakeOrder = 12;
+        });
+
+        Assert.Equal(expected, role.wakeOrder);
+        Assert.Equal(expected, role.trueWakeOrder);
+        Assert.DoesNotContain(world.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
