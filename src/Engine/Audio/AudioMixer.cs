@@ -1,0 +1,132 @@
+using Pelmoran.Engine.Platform;
+
+namespace Pelmoran.Engine.Audio;
+
+/// <summary>
+/// The software mixer: adds every playing source, at its volume and resampled to <see cref="SampleRate"/>, into
+/// interleaved stereo. The main thread changes sources; the attached sink pulls mixed frames with
+/// <see cref="Render"/> on its own thread (the sound device's, or the headless host's frame). What sources
+/// report (playing, position, clip) is refreshed in <see cref="BeginFrame"/>, so it changes only between frames.
+/// </summary>
+public sealed class AudioMixer : IFrameService
+{
+    /// <summary>The output's channel count: always stereo.</summary>
+    public const int Channels = 2;
+
+    private readonly List<MixerVoice> voices = [];
+    private long framesMixed;
+
+    /// <summary>A mixer whose output runs at <paramref name="sampleRate"/> frames a second.</summary>
+    public AudioMixer(int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>Output frames a second.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>The sink that pulls the output, or null while none is attached (sources then stand still).</summary>
+    public IAudioSink? Sink { get; private set; }
+
+    /// <summary>Output frames mixed since the mixer was made.</summary>
+    public long FramesMixed
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return framesMixed;
+            }
+        }
+    }
+
+    /// <summary>Held while mixing and while the main thread changes a voice.</summary>
+    internal Lock Gate { get; } = new();
+
+    /// <summary>
+    /// Mixes the next frames into <paramref name="output"/> (interleaved stereo, overwritten), clipped to
+    /// [-1, 1]. Called by the sink, on its thread; allocates nothing.
+    /// </summary>
+    public void Render(Span<float> output)
+    {
+        if (output.Length % Channels != 0)
+        {
+            throw new ArgumentException($"A stereo buffer holds an even number of samples, not {output.Length}.", nameof(output));
+        }
+
+        var frames = output.Length / Channels;
+        output.Clear();
+        lock (Gate)
+        {
+            foreach (var voice in voices)
+            {
+                if (voice.IsAudible)
+                {
+                    voice.MixInto(output, frames);
+                }
+            }
+
+            framesMixed += frames;
+        }
+
+        for (var i = 0; i < output.Length; i++)
+        {
+            output[i] = Math.Clamp(output[i], -1f, 1f);
+        }
+    }
+
+    /// <summary>Publishes what the sink has played since the last frame to the sources.</summary>
+    public void BeginFrame()
+    {
+        lock (Gate)
+        {
+            foreach (var voice in voices)
+            {
+                voice.Publish();
+            }
+        }
+    }
+
+    /// <summary>Connects the sink that will pull the output; a mixer feeds one sink at a time.</summary>
+    internal void Attach(IAudioSink sink)
+    {
+        lock (Gate)
+        {
+            if (Sink is not null)
+            {
+                throw new InvalidOperationException($"The mixer already feeds the {Sink.Name}; dispose it before attaching the {sink.Name}.");
+            }
+
+            Sink = sink;
+        }
+    }
+
+    /// <summary>Disconnects the sink, when it is the attached one.</summary>
+    internal void Detach(IAudioSink sink)
+    {
+        lock (Gate)
+        {
+            if (ReferenceEquals(Sink, sink))
+            {
+                Sink = null;
+            }
+        }
+    }
+
+    /// <summary>A new voice for a source; the caller holds <see cref="Gate"/>.</summary>
+    internal MixerVoice AddVoice()
+    {
+        var voice = new MixerVoice(SampleRate);
+        voices.Add(voice);
+        return voice;
+    }
+
+    internal void RemoveVoice(MixerVoice voice)
+    {
+        lock (Gate)
+        {
+            voices.Remove(voice);
+        }
+    }
+}

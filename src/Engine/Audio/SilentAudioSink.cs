@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Pelmoran.Engine.Audio;
+
+/// <summary>
+/// For machines without a usable sound device: a thread of its own pulls the mixer at wall-clock pace and
+/// drops the sound, so clips still take their real time and narration keeps its timing.
+/// </summary>
+public sealed class SilentAudioSink : IAudioSink
+{
+    // About 10 ms of sound per pull, and a wake-up well inside that, keep clip ends within a few
+    // milliseconds of the wall clock without spinning.
+    private const int BlockFrames = 480;
+    private const int WakeIntervalMilliseconds = 4;
+
+    private readonly AudioMixer mixer;
+    private readonly ManualResetEventSlim stopping = new();
+    private readonly Thread thread;
+    private bool disposed;
+
+    /// <summary>Attaches to <paramref name="mixer"/> and starts pulling at once.</summary>
+    public SilentAudioSink(AudioMixer mixer)
+    {
+        this.mixer = mixer;
+        mixer.Attach(this);
+        thread = new Thread(Run) { IsBackground = true, Name = "Silent audio clock" };
+        thread.Start();
+    }
+
+    /// <inheritdoc />
+    public string Name => "silent clock";
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        stopping.Set();
+        thread.Join();
+        stopping.Dispose();
+        mixer.Detach(this);
+    }
+
+    private void Run()
+    {
+        var buffer = new float[BlockFrames * AudioMixer.Channels];
+        var clock = Stopwatch.StartNew();
+        long pulled = 0;
+        while (!stopping.IsSet)
+        {
+            var due = (long)((double)clock.ElapsedTicks * mixer.SampleRate / Stopwatch.Frequency) - pulled;
+            while (due > 0)
+            {
+                var frames = (int)Math.Min(due, BlockFrames);
+                mixer.Render(buffer.AsSpan(0, frames * AudioMixer.Channels));
+                pulled += frames;
+                due -= frames;
+            }
+
+            stopping.Wait(WakeIntervalMilliseconds);
+        }
+    }
+}
