@@ -1,3 +1,4 @@
+using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Platform;
@@ -30,6 +31,8 @@ public sealed class EngineContext
         Routines = new RoutineRunner(Time);
         Templates = new TemplateLibrary(this);
         Resources = new ResourceLibrary(services.ContentRoot, Log, services.ImageCodec, services.AudioDecoder);
+        Audio = new AudioMixer(services.AudioSampleRate);
+        AddFrameService(Audio);
         Web = new WebRequests(services.Web, services.ImageCodec);
         AddFrameService(Web);
         Analytics = services.Analytics ?? new LocalAnalytics(Log);
@@ -58,6 +61,9 @@ public sealed class EngineContext
 
     /// <summary>The built-in resources.</summary>
     public ResourceLibrary Resources { get; }
+
+    /// <summary>The mixer that audio sources play through; the host attaches the sink that pulls it.</summary>
+    public AudioMixer Audio { get; }
 
     /// <summary>Web requests: texts, pictures, downloads; outcomes appear at frame starts.</summary>
     public WebRequests Web { get; }

@@ -34,6 +34,9 @@ public sealed class EngineServices
     /// <summary>The analytics service; null for <see cref="LocalAnalytics"/>, which sends nothing.</summary>
     public IAnalytics? Analytics { get; init; }
 
+    /// <summary>The audio mixer's output rate in frames a second.</summary>
+    public int AudioSampleRate { get; init; } = 48000;
+
     /// <summary>The seed of the random numbers; null for a random seed.</summary>
     public int? RandomSeed { get; init; }
 }
