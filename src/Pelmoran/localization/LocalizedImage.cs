@@ -1,3 +1,4 @@
+using Pelmoran.Engine.Interface;
 using Pelmoran.Engine.Resources;
 
 namespace Pelmoran.Localization;
@@ -5,6 +6,9 @@ namespace Pelmoran.Localization;
 /// <summary>A localized picture: the looked-up value names a built-in picture resource.</summary>
 public sealed class LocalizedImage : LocalizedEntity
 {
+    /// <summary>Shows the picture, when set.</summary>
+    public SpriteRenderer? myRenderer;
+
     /// <summary>The current localized picture; null after a failed load.</summary>
     public Picture? Entity;
 
@@ -14,6 +18,11 @@ public sealed class LocalizedImage : LocalizedEntity
         if (Entity is null)
         {
             Context.Log.Error("Localization not found for this entity: " + fileName);
+        }
+
+        if (myRenderer is not null)
+        {
+            myRenderer.Picture = Entity;
         }
     }
 }
