@@ -18,7 +18,8 @@ internal static class ObjectCloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyHierarchy(context, original, parent, map);
-        foreach (var (source, target) in map)
+        // Copying fields adds the copied records to the map, so walk the hierarchy's entries as they stood.
+        foreach (var (source, target) in map.ToArray())
         {
             if (source is Component sourceComponent)
             {
@@ -46,6 +47,7 @@ internal static class ObjectCloner
             var componentCopy = (Component)Activator.CreateInstance(component.GetType())!;
             map[component] = componentCopy;
             copy.AttachComponent(componentCopy);
+            componentCopy.Enabled = component.Enabled;
         }
 
         foreach (var child in original.Transform.Children)

@@ -1,0 +1,112 @@
+using System.Collections;
+using Pelmoran.Engine.Screens;
+
+namespace Pelmoran.Engine.Tests.Core;
+
+public sealed class HookOrderContractTests
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly List<string> events = [];
+    private readonly EngineContext context = new();
+
+    public HookOrderContractTests()
+    {
+        context.Screens.Register("A", c =>
+        {
+            HookRecorder.On(c.CreateObject("first"), "a1", events);
+            HookRecorder.On(c.CreateObject("second"), "a2", events);
+        });
+        context.Screens.Register("B", c => HookRecorder.On(c.CreateObject("only"), "b", events));
+        context.Screens.ScreenLoaded += (screen, mode) => events.Add($"ScreenLoaded({screen.Name}, {mode})");
+    }
+
+    [Fact]
+    public void AScreenLoadBuildsInOrderNotifiesAfterAndStartsInTheNextFrame()
+    {
+        context.RunFrame(Frame);
+        context.Screens.Load("A");
+        Assert.Empty(events);
+
+        context.RunFrame(Frame);
+        Assert.Equal(
+            ["a1.Awake", "a1.OnEnable", "a2.Awake", "a2.OnEnable", "a1.OnScreenLoaded(A)", "a2.OnScreenLoaded(A)", "ScreenLoaded(A, Single)"],
+            events);
+
+        events.Clear();
+        context.RunFrame(Frame);
+        Assert.Equal(["a1.Start", "a2.Start", "a1.Update", "a2.Update", "a1.LateUpdate", "a2.LateUpdate"], events);
+    }
+
+    [Fact]
+    public void ReplacingAScreenTearsTheOldOneDownBeforeBuildingAndKeepsKeptAliveObjects()
+    {
+        context.Screens.LoadNow("A");
+        var keeper = context.CreateObject("keeper");
+        HookRecorder.On(keeper, "k", events);
+        context.KeepAlive(keeper);
+        context.RunFrame(Frame);
+        events.Clear();
+
+        context.Screens.Load("B");
+        context.RunFrame(Frame);
+
+        Assert.Equal(
+            [
+                "a1.Update", "a2.Update", "k.Update", "a1.LateUpdate", "a2.LateUpdate", "k.LateUpdate",
+                "a1.OnDisable", "a1.OnDestroy", "a2.OnDisable", "a2.OnDestroy",
+                "b.Awake", "b.OnEnable", "k.OnScreenLoaded(B)", "b.OnScreenLoaded(B)", "ScreenLoaded(B, Single)",
+            ],
+            WithoutFixedSteps());
+        Assert.Same(keeper, context.Find("keeper"));
+        Assert.Null(context.Find("first"));
+    }
+
+    [Fact]
+    public void DestroyedObjectsGoAtTheEndOfTheFrameBeforePendingLoads()
+    {
+        context.Screens.LoadNow("A");
+        context.RunFrame(Frame);
+        events.Clear();
+
+        context.Screens.Load("B", LoadMode.Additive);
+        context.Find("second")!.Destroy();
+        Assert.NotNull(context.RootObjects.FirstOrDefault(o => o.Name == "second"));
+        context.RunFrame(Frame);
+
+        Assert.Equal(
+            [
+                "a1.Update", "a2.Update", "a1.LateUpdate", "a2.LateUpdate", "a2.OnDisable", "a2.OnDestroy",
+                "b.Awake", "b.OnEnable", "a1.OnScreenLoaded(B)", "b.OnScreenLoaded(B)", "ScreenLoaded(B, Additive)",
+            ],
+            WithoutFixedSteps());
+    }
+
+    [Fact]
+    public void OneFrameRunsFixedStepsStartsUpdatesRoutinesAfterFrameHooksThenDraws()
+    {
+        var recorder = HookRecorder.On(context.CreateObject("stepper"), "s", events);
+        recorder.StartRoutine(Ticks());
+        Assert.Equal(["s.Awake", "s.OnEnable", "routine"], events);
+
+        events.Clear();
+        context.RunFrame(0.04f, () => events.Add("draw"));
+        Assert.Equal(["s.Start", "s.Update", "routine", "s.LateUpdate", "draw"], events);
+
+        events.Clear();
+        context.RunFrame(0.05f, () => events.Add("draw"));
+        Assert.Equal(["s.FixedUpdate", "s.FixedUpdate", "s.Update", "routine", "s.LateUpdate", "draw"], events);
+    }
+
+    // Frames of 1/60 s run a fixed step now and then; these tests are about the other hooks.
+    private List<string> WithoutFixedSteps() => events.Where(e => !e.EndsWith(".FixedUpdate", StringComparison.Ordinal)).ToList();
+
+    private IEnumerator Ticks()
+    {
+        while (true)
+        {
+            events.Add("routine");
+            yield return null;
+        }
+    }
+}
