@@ -12,6 +12,9 @@ public sealed record WindowHostOptions
     /// <summary>The window height at start, in pixels.</summary>
     public int Height { get; init; } = 800;
 
+    /// <summary>Opens the sound device for the engine's mixer (a silent clock where none works).</summary>
+    public bool OpenSound { get; init; } = true;
+
     /// <summary>Where to write a PNG of the window once the first frames are drawn; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -14,7 +14,7 @@ namespace Pelmoran.Engine.Raylib.Platform;
 public sealed class RaylibDevice : IDevice
 {
     private readonly Log log;
-    private readonly BrowserLauncher browser;
+    private readonly SystemBrowser browser;
     private readonly Vector2 sizeBeforeWindow;
     private bool keepAwakeNoted;
     private bool keepScreenAwake;
@@ -24,7 +24,7 @@ public sealed class RaylibDevice : IDevice
     {
         this.log = log;
         this.sizeBeforeWindow = sizeBeforeWindow;
-        browser = new BrowserLauncher(log);
+        browser = new SystemBrowser(log);
         LanguageEnglishName = DeviceLanguage.EnglishName(Environment.GetEnvironmentVariable);
         Version = VersionOf(Assembly.GetEntryAssembly());
     }

@@ -17,4 +17,7 @@ internal sealed class CachedTexture(TextureCache owner, Picture picture, Texture
     public int Version { get; set; } = picture.Version;
 
     public double LastUsedSeconds { get; set; }
+
+    /// <summary>Set when the picture's owner let it go: the texture goes at the next sweep the frame does not need it.</summary>
+    public bool Released { get; set; }
 }

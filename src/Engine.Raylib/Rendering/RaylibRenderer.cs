@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Raylib.Text;
 using Pelmoran.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -16,11 +17,17 @@ public sealed class RaylibRenderer : IDisposable
     private const double TextureIdleSeconds = 10.0;
 
     private readonly Log log;
+    private readonly TextRasterizer texts;
     private readonly ClipStack clips = new();
-    private double lastEvictionSeconds;
+    private double lastSweepSeconds;
 
-    /// <summary>A renderer that reports bad draw lists to the log.</summary>
-    public RaylibRenderer(Log log) => this.log = log;
+    /// <summary>A renderer that draws texts through <paramref name="texts"/> and reports bad draw lists to the log.</summary>
+    public RaylibRenderer(TextRasterizer texts, Log log)
+    {
+        this.texts = texts;
+        this.log = log;
+        texts.Evicted += Textures.Release;
+    }
 
     internal TextureCache Textures { get; } = new();
 
@@ -45,15 +52,19 @@ public sealed class RaylibRenderer : IDisposable
             EndScissorMode();
         }
 
-        if (nowSeconds - lastEvictionSeconds >= 1.0)
+        if (nowSeconds - lastSweepSeconds >= 1.0)
         {
-            lastEvictionSeconds = nowSeconds;
-            Textures.EvictUnusedSince(nowSeconds - TextureIdleSeconds);
+            lastSweepSeconds = nowSeconds;
+            Textures.Sweep(nowSeconds - TextureIdleSeconds, nowSeconds);
         }
     }
 
     /// <inheritdoc />
-    public void Dispose() => Textures.Dispose();
+    public void Dispose()
+    {
+        texts.Evicted -= Textures.Release;
+        Textures.Dispose();
+    }
 
     private void DrawCommand(in DrawCommand command, int index, int screenHeight, double nowSeconds)
     {
@@ -74,6 +85,12 @@ public sealed class RaylibRenderer : IDisposable
                 break;
             case DrawKind.Picture:
                 log.Error($"Renderer: picture command {index} has no picture.");
+                break;
+            case DrawKind.Text when command.Text is { } text:
+                PaintText(text, command, screenHeight, nowSeconds);
+                break;
+            case DrawKind.Text:
+                log.Error($"Renderer: text command {index} has no text.");
                 break;
             case DrawKind.PushClip:
                 clips.Push(command.Bounds);
@@ -97,6 +114,24 @@ public sealed class RaylibRenderer : IDisposable
 
                 break;
         }
+    }
+
+    private void PaintText(TextDraw text, in DrawCommand command, int screenHeight, double nowSeconds)
+    {
+        // Whole pixels on both sides: the text picture maps texel for pixel and stays sharp.
+        var box = ScreenSpace.ToTopLeft(command.Bounds, screenHeight);
+        var left = (int)MathF.Round(box.X);
+        var top = (int)MathF.Round(box.Y);
+        var width = (int)MathF.Ceiling(box.Width);
+        var height = (int)MathF.Ceiling(box.Height);
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        var picture = texts.Render(text, width, height).Picture;
+        var texture = Textures.Get(picture, mipmapped: false, nowSeconds);
+        DrawTexture(texture, left, top, ColorConversion.ToRaylib(command.Color));
     }
 
     private void ApplyScissor(int screenHeight)

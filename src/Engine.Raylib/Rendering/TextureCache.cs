@@ -40,14 +40,28 @@ internal sealed class TextureCache : IDisposable
         return entry.Texture;
     }
 
-    /// <summary>Unloads the textures that no frame used since <paramref name="olderThanSeconds"/>.</summary>
-    public void EvictUnusedSince(double olderThanSeconds)
+    /// <summary>Lets the texture of a picture that will not be drawn again go at the next sweep.</summary>
+    public void Release(Picture picture)
+    {
+        if (picture.BackendHandle is CachedTexture entry && entry.Owner == this)
+        {
+            entry.Released = true;
+        }
+    }
+
+    /// <summary>
+    /// Unloads the textures that no frame used since <paramref name="olderThanSeconds"/>, and released ones the
+    /// current frame (drawn at <paramref name="nowSeconds"/>) did not use. The current frame's batch still needs
+    /// the textures it used, so those always stay.
+    /// </summary>
+    public void Sweep(double olderThanSeconds, double nowSeconds)
     {
         for (var i = entries.Count - 1; i >= 0; i--)
         {
-            if (entries[i].LastUsedSeconds < olderThanSeconds)
+            var entry = entries[i];
+            if (entry.LastUsedSeconds < olderThanSeconds || (entry.Released && entry.LastUsedSeconds < nowSeconds))
             {
-                Unload(entries[i]);
+                Unload(entry);
                 entries.RemoveAt(i);
             }
         }

@@ -1,12 +1,20 @@
+using System.Numerics;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Raylib.Hosting;
+using Pelmoran.Engine.Raylib.Platform;
+using Pelmoran.Engine.Raylib.Text;
 using Pelmoran.Engine.Rendering;
+using Pelmoran.Engine.Tests.Text;
+using Pelmoran.Engine.Text;
+using static Raylib_cs.Raylib;
 
 namespace Pelmoran.Engine.Tests.Window;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowHostTests : IDisposable
 {
+    private static readonly WindowHostOptions Quiet = new() { OpenSound = false };
+
     private readonly string folder = Directory.CreateTempSubdirectory("pelmoran-window-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -16,7 +24,7 @@ public sealed class WindowHostTests : IDisposable
     {
         var quadrants = TestScenes.Quadrants();
         var path = Path.Combine(folder, "shot.png");
-        Run(new WindowHostOptions { ScreenshotPath = path }, (_, list) => TestScenes.Fill(
+        Run(Quiet with { ScreenshotPath = path }, (_, list) => TestScenes.Fill(
             list,
             TestScenes.Rectangle(10, 20, 100, 50, Color.FromBytes(255, 0, 0)),
             TestScenes.Rectangle(300, 600, 100, 100, Color.FromBytes(0, 255, 0, 128)),
@@ -48,7 +56,7 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void OnlyFramesThatChangeArePainted()
     {
-        var drawn = Run(new WindowHostOptions { RefreshSeconds = 0 }, (frame, list) =>
+        var drawn = Run(Quiet with { RefreshSeconds = 0 }, (frame, list) =>
         {
             var color = frame < 6 ? Color.FromBytes(255, 0, 0) : Color.FromBytes(0, 255, 0);
             TestScenes.Fill(list, TestScenes.Rectangle(10, 10, 50, 50, color));
@@ -62,7 +70,7 @@ public sealed class WindowHostTests : IDisposable
     {
         var picture = TestScenes.Solid("changing", 255, 0, 0);
         var path = Path.Combine(folder, "changed.png");
-        Run(new WindowHostOptions { ScreenshotPath = path, ScreenshotFrame = 4 }, (frame, list) =>
+        Run(Quiet with { ScreenshotPath = path, ScreenshotFrame = 4 }, (frame, list) =>
         {
             if (frame == 2)
             {
@@ -77,6 +85,67 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal((0, 0, 255), ScreenshotPixels.Load(path).At(50, 50));
     }
 
+    [WindowFact]
+    public void TextIsDrawnInsideItsBoxInTheCommandColour()
+    {
+        var path = Path.Combine(folder, "text.png");
+        var text = new TextDraw("HELLO", new TextStyle(48, Bold: true), TextAlignment.MiddleCenter, Wrap: false, TextDirection.LeftToRight);
+        var box = new Rect(100, 500, 300, 100);
+        Run(Quiet with { ScreenshotPath = path }, (_, list) => TestScenes.Fill(
+            list,
+            new DrawCommand(DrawKind.Text, box, Color.FromBytes(255, 255, 0), Text: text)));
+
+        var shot = ScreenshotPixels.Load(path);
+        var inked = new List<(int X, int Y)>();
+        for (var y = 0; y < shot.Height; y++)
+        {
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var (r, g, b) = shot.At(x, y);
+                if (r > 200 && g > 200 && b < 60)
+                {
+                    inked.Add((x, y));
+                }
+            }
+        }
+
+        Assert.True(inked.Count > 500, $"Only {inked.Count} text pixels were drawn.");
+        Assert.All(inked, point => Assert.True(box.Contains(new Vector2(point.X + 0.5f, point.Y + 0.5f)), $"Text pixel at {point} lies outside {box}."));
+        Assert.InRange(inked.Average(point => point.Y), 530, 570);
+        Assert.InRange(inked.Average(point => point.X), 220, 280);
+    }
+
+    [WindowFact]
+    public void AResizedWindowIsRepaintedAtItsNewSizeAndTheDeviceFollows()
+    {
+        var path = Path.Combine(folder, "resized.png");
+        var log = new Diagnostics.Log();
+        using var shaper = new SkiaTextShaper(FontFolder.Path, log);
+        var device = new RaylibDevice(log, new Vector2(504, 800));
+        var context = new EngineContext(new EngineServices { Log = log, Device = device, TextShaper = shaper });
+        Vector2? sizeAtScreenshot = null;
+        using var host = new RaylibWindowHost(context, Quiet with { ScreenshotPath = path, ScreenshotFrame = 8, RefreshSeconds = 0 }, (engine, list) =>
+        {
+            if (engine.Time.FrameCount == 2)
+            {
+                SetWindowSize(600, 700);
+            }
+
+            sizeAtScreenshot = engine.Device.ScreenSize;
+            TestScenes.Fill(list, TestScenes.Rectangle(0, 0, 40, 30, Color.White));
+        });
+        var drawn = new List<int>();
+        host.FrameDrawn += drawn.Add;
+        host.Run();
+
+        Assert.Equal(new Vector2(600, 700), sizeAtScreenshot);
+        Assert.True(drawn.Count >= 3, $"Painted frames: {string.Join(", ", drawn)}");
+        var shot = ScreenshotPixels.Load(path);
+        Assert.Equal((600, 700), (shot.Width, shot.Height));
+        Assert.Equal((255, 255, 255), shot.At(5, 5));
+        Assert.Equal((0, 0, 128), shot.At(5, 35));
+    }
+
     private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B) actual)
     {
         Assert.True(
@@ -86,7 +155,9 @@ public sealed class WindowHostTests : IDisposable
 
     private static List<int> Run(WindowHostOptions options, Action<int, DrawList> scene, int quitAtFrame = 60)
     {
-        var context = new EngineContext();
+        var log = new Diagnostics.Log();
+        using var shaper = new SkiaTextShaper(FontFolder.Path, log);
+        var context = new EngineContext(new EngineServices { Log = log, TextShaper = shaper });
         var drawn = new List<int>();
         using var host = new RaylibWindowHost(context, options, (engine, list) =>
         {

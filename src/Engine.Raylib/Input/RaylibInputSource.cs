@@ -1,0 +1,50 @@
+using Pelmoran.Engine.Input;
+using Pelmoran.Engine.Raylib.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Pelmoran.Engine.Raylib.Input;
+
+/// <summary>
+/// The window's mouse, touches and keys as engine input: the left mouse button (or the first finger) is the
+/// primary pointer, positions are y-up pixels, and Escape and Backspace both count as the back key.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap =
+    [
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Escape, Key.Back),
+        (KeyboardKey.Backspace, Key.Back),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+    ];
+
+    /// <inheritdoc />
+    public void Fill(InputFrame frame)
+    {
+        var height = GetScreenHeight();
+        var touchCount = GetTouchPointCount();
+        for (var i = 0; i < touchCount; i++)
+        {
+            frame.Touches.Add(new TouchSample(GetTouchPointId(i), ScreenSpace.ToBottomLeft(GetTouchPosition(i), height)));
+        }
+
+        var mouseDown = IsMouseButtonDown(MouseButton.Left);
+        frame.PointerPressed = IsMouseButtonPressed(MouseButton.Left);
+        frame.PointerReleased = IsMouseButtonReleased(MouseButton.Left);
+        frame.PointerDown = mouseDown || touchCount > 0;
+        frame.PointerPosition = touchCount > 0 && !mouseDown
+            ? frame.Touches[0].Position
+            : ScreenSpace.ToBottomLeft(GetMousePosition(), height);
+
+        foreach (var (raylibKey, engineKey) in KeyMap)
+        {
+            if (IsKeyReleased(raylibKey) && !frame.KeysReleased.Contains(engineKey))
+            {
+                frame.KeysReleased.Add(engineKey);
+            }
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using System.Reflection;
+using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Raylib.Platform;
+
+namespace Pelmoran.Engine.Tests.Window;
+
+public sealed class RaylibDeviceTests
+{
+    [Fact]
+    public void TheVersionIsTheInformationalVersionWithoutBuildMetadata()
+    {
+        var assembly = typeof(RaylibDeviceTests).Assembly;
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+
+        var version = RaylibDevice.VersionOf(assembly);
+
+        Assert.DoesNotContain('+', version);
+        Assert.StartsWith(version, informational, StringComparison.Ordinal);
+        Assert.Equal("0.0.0", RaylibDevice.VersionOf(null));
+    }
+
+    [Fact]
+    public void KeepingTheScreenAwakeIsNotedOnceAndQuitIsRemembered()
+    {
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var device = new RaylibDevice(log, new Vector2(504, 800));
+
+        device.KeepScreenAwake = true;
+        device.KeepScreenAwake = false;
+        device.KeepScreenAwake = true;
+        device.Quit();
+
+        Assert.Single(lines.Entries);
+        Assert.True(device.KeepScreenAwake);
+        Assert.True(device.QuitRequested);
+        Assert.Equal(DevicePlatform.Other, device.Platform);
+    }
+}
