@@ -1,0 +1,222 @@
+using System.Runtime.CompilerServices;
+using Pelmoran.Engine.Platform;
+using Pelmoran.Platform;
+
+namespace Pelmoran.Pelmoran.Tests.Platform;
+
+public sealed class AppSettingsLoaderTests : IDisposable
+{
+    private readonly DirectoryInfo appDirectory = Directory.CreateTempSubdirectory("pelmoran app ");
+    private readonly Dictionary<string, string> environment = new(StringComparer.Ordinal);
+
+    // The executable's folder as the path of a file address (the temporary folder's name holds a space).
+    private string AppUri => new Uri(appDirectory.FullName).AbsolutePath;
+
+    private string SettingsFile => Path.Combine(appDirectory.FullName, AppSettingsLoader.FileName);
+
+    // Each setting's three names and a value, with what the loaded settings then show.
+    public static TheoryData<string, string, string, string, Func<AppSettings, string>> EverySetting => new()
+    {
+        { "bundleAddressAndroid", "PELMORAN_BUNDLE_ADDRESS_ANDROID", "--bundle-address-android", "https://a.test/{language}/{bundle}", s => s.BundleAddress(DevicePlatform.Android, "german", "de") },
+        { "bundleAddressIos", "PELMORAN_BUNDLE_ADDRESS_IOS", "--bundle-address-ios", "https://a.test/{language}/{bundle}", s => s.BundleAddress(DevicePlatform.IPhone, "german", "de") },
+        { "bundleAddressOther", "PELMORAN_BUNDLE_ADDRESS_OTHER", "--bundle-address-other", "https://a.test/{language}/{bundle}", s => s.BundleAddress(DevicePlatform.Other, "german", "de") },
+        { "bundleVersion", "PELMORAN_BUNDLE_VERSION", "--bundle-version", "7", s => s.BundleVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+        { "advertFeed", "PELMORAN_ADVERT_FEED", "--advert-feed", "http://127.0.0.1:8080/feed.json", s => s.AdvertFeed },
+        { "advertPictureBase", "PELMORAN_ADVERT_PICTURE_BASE", "--advert-picture-base", "http://127.0.0.1:8080/pictures/", s => s.AdvertPictureBase },
+        { "privacyPage", "PELMORAN_PRIVACY_PAGE", "--privacy-page", "https://a.test/privacy-{language}", s => s.PrivacyPageAddress("german") },
+        { "disableLoading", "PELMORAN_DISABLE_LOADING", "--disable-loading", "true", s => s.DisableLoading ? "true" : "false" },
+        { "content", "PELMORAN_CONTENT", "--content", "/", s => s.ContentFolder },
+    };
+
+    private static readonly Dictionary<string, string> Expected = new(StringComparer.Ordinal)
+    {
+        ["https://a.test/{language}/{bundle}"] = "https://a.test/german/de",
+        ["https://a.test/privacy-{language}"] = "https://a.test/privacy-german",
+    };
+
+    public void Dispose() => appDirectory.Delete(recursive: true);
+
+    [Fact]
+    public void Without_file_environment_or_flags_the_defaults_serve_the_build_output()
+    {
+        var settings = Load().Settings;
+
+        Assert.Equal($"file://{AppUri}/bundles/german_voices.zip", settings.BundleAddress(DevicePlatform.Other, "german", "german_voices"));
+        Assert.Equal($"file://{AppUri}/bundles/german_voices.zip", settings.BundleAddress(DevicePlatform.Android, "german", "german_voices"));
+        Assert.Equal(1, settings.BundleVersion);
+        Assert.Equal($"file://{AppUri}/ads/feed.json", settings.AdvertFeed);
+        Assert.Equal($"file://{AppUri}/ads/", settings.AdvertPictureBase);
+        Assert.Equal($"file://{AppUri}/privacy/english.html", settings.PrivacyPageAddress("english"));
+        Assert.False(settings.DisableLoading);
+        Assert.Equal(Path.Combine(appDirectory.FullName, "content"), settings.ContentFolder);
+        Assert.True(Uri.TryCreate(settings.AdvertFeed, UriKind.Absolute, out var feed) && feed.IsFile);
+        Assert.Equal(Path.Combine(appDirectory.FullName, "ads", "feed.json"), feed.LocalPath);
+    }
+
+    [Fact]
+    public void The_shipped_settings_file_holds_exactly_the_defaults()
+    {
+        File.Copy(ShippedSettingsFile(), SettingsFile);
+        Directory.CreateDirectory(Path.Combine(appDirectory.FullName, "content"));
+
+        Assert.Equal(AppSettingsLoader.Defaults(appDirectory.FullName), Load().Settings);
+    }
+
+    [Theory]
+    [MemberData(nameof(EverySetting))]
+    public void Every_setting_is_read_from_each_source_under_its_name(
+        string fileName, string variable, string flag, string value, Func<AppSettings, string> shown)
+    {
+        var expected = Expected.GetValueOrDefault(value, value);
+        var jsonValue = fileName switch
+        {
+            "bundleVersion" => value,
+            "disableLoading" => value,
+            _ => "\"" + value + "\"",
+        };
+        File.WriteAllText(SettingsFile, $"{{\"{fileName}\": {jsonValue}}}");
+        Assert.Equal(expected, shown(Load().Settings));
+
+        File.Delete(SettingsFile);
+        environment[variable] = value;
+        Assert.Equal(expected, shown(Load().Settings));
+
+        environment.Clear();
+        Assert.Equal(expected, shown(Load(flag, value).Settings));
+        Assert.Equal(expected, shown(Load(flag + "=" + value).Settings));
+    }
+
+    [Theory]
+    [InlineData("2", null, null, 2)]
+    [InlineData("2", "3", null, 3)]
+    [InlineData("2", "3", "4", 4)]
+    [InlineData(null, "3", "4", 4)]
+    [InlineData("2", null, "4", 4)]
+    public void Environment_wins_over_the_file_and_flags_win_over_both(string? file, string? variable, string? flag, int expected)
+    {
+        if (file is not null)
+        {
+            File.WriteAllText(SettingsFile, $"{{\"bundleVersion\": {file}, \"disableLoading\": true}}");
+        }
+
+        if (variable is not null)
+        {
+            environment["PELMORAN_BUNDLE_VERSION"] = variable;
+        }
+
+        var settings = Load(flag is null ? [] : ["--bundle-version", flag]).Settings;
+
+        Assert.Equal(expected, settings.BundleVersion);
+        // A later source replaces only the settings it names.
+        Assert.Equal(file is not null, settings.DisableLoading);
+    }
+
+    [Fact]
+    public void Arguments_that_are_not_settings_go_back_to_the_host_in_order()
+    {
+        var load = Load("--headless", "--scenario", "night.yaml", "--bundle-version", "5", "extra", "--", "--content", "x");
+
+        Assert.Equal(5, load.Settings.BundleVersion);
+        Assert.Equal(["--headless", "--scenario", "night.yaml", "extra", "--", "--content", "x"], load.OtherArguments);
+    }
+
+    [Fact]
+    public void A_relative_content_folder_is_taken_from_the_executables_folder()
+    {
+        Directory.CreateDirectory(Path.Combine(appDirectory.FullName, "built", "content"));
+
+        Assert.Equal(Path.Combine(appDirectory.FullName, "built", "content"), Load("--content", "built/content").Settings.ContentFolder);
+    }
+
+    [Theory]
+    [InlineData("../../etc", "lang", "..%2F..%2Fetc", "lang")]
+    [InlineData("a b?c#d", "x&y", "a%20b%3Fc%23d", "x%26y")]
+    [InlineData("..german", "de.", "..german", "de.")]
+    public void Filled_placeholders_cannot_leave_their_segment(string language, string bundle, string languageSegment, string bundleSegment)
+    {
+        environment["PELMORAN_BUNDLE_ADDRESS_OTHER"] = "https://a.test/{language}/{bundle}.zip";
+
+        var address = Load().Settings.BundleAddress(DevicePlatform.Other, language, bundle);
+
+        Assert.Equal($"https://a.test/{languageSegment}/{bundleSegment}.zip", address);
+        Assert.Equal("/" + languageSegment + "/" + bundleSegment + ".zip", new Uri(address).AbsolutePath);
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("")]
+    public void A_name_that_would_leave_its_segment_is_refused(string bundle)
+    {
+        var settings = Load().Settings;
+
+        Assert.Throws<ArgumentException>(() => settings.BundleAddress(DevicePlatform.Other, "german", bundle));
+        Assert.Throws<ArgumentException>(() => settings.PrivacyPageAddress(bundle));
+    }
+
+    [Theory]
+    [InlineData("{\"bundleVersoin\": 1}", "bundleVersoin", "no such setting (known: bundleAddressAndroid,")]
+    [InlineData("{\"BundleVersion\": 1}", "BundleVersion", "no such setting")]
+    [InlineData("{\"bundleVersion\": \"5\"}", "bundleVersion", "expects a number, not \"5\"")]
+    [InlineData("{\"bundleVersion\": 1.5}", "bundleVersion", "\"1.5\" is not a whole number")]
+    [InlineData("{\"bundleVersion\": -1}", "bundleVersion", "\"-1\" is not a whole number")]
+    [InlineData("{\"bundleVersion\": 99999999999}", "bundleVersion", "is not a whole number")]
+    [InlineData("{\"disableLoading\": \"true\"}", "disableLoading", "expects true or false")]
+    [InlineData("{\"advertFeed\": null}", "advertFeed", "expects a string, not null")]
+    [InlineData("{\"advertFeed\": \"ftp://a.test/feed\"}", "advertFeed", "is not an http, https or file address")]
+    [InlineData("{\"advertFeed\": \"feed.json\"}", "advertFeed", "is not an http, https or file address")]
+    [InlineData("{\"advertFeed\": \"https://a.test/{language}\"}", "advertFeed", "unknown placeholder {language} (known here: {appdir})")]
+    [InlineData("{\"bundleAddressOther\": \"https://a.test/{lang}.zip\"}", "bundleAddressOther", "unknown placeholder {lang}")]
+    [InlineData("{\"content\": \"missing\"}", "content", "does not exist")]
+    [InlineData("{\"content\": \"\"}", "content", "the folder is empty")]
+    [InlineData("{\"bundleVersion\": 1, \"bundleVersion\": 2}", "bundleVersion", "appears twice")]
+    [InlineData("{\"bundleVersion\": 1", null, "not JSON (line 1")]
+    [InlineData("[]", null, "one object of settings")]
+    public void A_bad_settings_file_names_the_file_the_setting_and_the_fault(string contents, string? name, string problem)
+    {
+        File.WriteAllText(SettingsFile, contents);
+
+        var error = Assert.Throws<AppSettingsException>(() => Load());
+
+        Assert.Equal(SettingsFile, error.Origin);
+        Assert.Equal(name, error.SettingName);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+        Assert.StartsWith(SettingsFile + ": ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("PELMORAN_CONTNET", "/", "no such setting (known: PELMORAN_BUNDLE_ADDRESS_ANDROID,")]
+    [InlineData("PELMORAN_BUNDLE_VERSION", "five", "\"five\" is not a whole number")]
+    [InlineData("PELMORAN_BUNDLE_VERSION", " 5", "is not a whole number")]
+    [InlineData("PELMORAN_DISABLE_LOADING", "yes", "\"yes\" is not true or false")]
+    [InlineData("PELMORAN_PRIVACY_PAGE", "javascript:alert(1)", "is not an http, https or file address")]
+    public void A_bad_environment_variable_is_named_with_the_fault(string variable, string value, string problem)
+    {
+        environment[variable] = value;
+
+        var error = Assert.Throws<AppSettingsException>(() => Load());
+
+        Assert.Equal("environment variable " + variable, error.Origin);
+        Assert.Equal(variable, error.SettingName);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bundle-version" }, "--bundle-version", "needs a value")]
+    [InlineData(new[] { "--bundle-version=" }, "--bundle-version", "\"\" is not a whole number")]
+    [InlineData(new[] { "--disable-loading", "maybe" }, "--disable-loading", "is not true or false")]
+    [InlineData(new[] { "--content", "/no/such/folder" }, "--content", "the folder \"/no/such/folder\" does not exist")]
+    public void A_bad_flag_is_named_with_the_fault(string[] arguments, string flag, string problem)
+    {
+        var error = Assert.Throws<AppSettingsException>(() => Load(arguments));
+
+        Assert.Equal("flag " + flag, error.Origin);
+        Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    private static string ShippedSettingsFile([CallerFilePath] string thisFile = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", "..", "..", "src", "Pelmoran.Desktop", "settings.json"));
+
+    private AppSettingsLoad Load(params string[] arguments) =>
+        AppSettingsLoader.Load(appDirectory.FullName, environment, arguments);
+}
