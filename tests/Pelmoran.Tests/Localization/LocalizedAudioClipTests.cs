@@ -1,6 +1,7 @@
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Localization;
+using Pelmoran.Platform.Bundles;
 
 namespace Pelmoran.Pelmoran.Tests.Localization;
 
@@ -17,7 +18,7 @@ public sealed class LocalizedAudioClipTests : IDisposable
         File.WriteAllBytes(Path.Combine(world.ContentRoot, "audio", "night_intro_en.ogg"), new byte[BuiltInLength]);
         File.WriteAllBytes(Path.Combine(world.ContentRoot, "audio", "night_intro_de.ogg"), new byte[BuiltInLength]);
         (loader, _) = world.CreateManagers();
-        loader.loadedBundle = Platform.Bundles.ContentBundle.Open(BundleFile.Write(world.ContentRoot), world.Decoder, images: null);
+        loader.loadedBundle = ContentBundle.Open(BundleFile.Write(world.ContentRoot), world.Decoder, images: null);
     }
 
     [Theory]
