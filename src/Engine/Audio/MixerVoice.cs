@@ -122,11 +122,6 @@ internal sealed class MixerVoice(int outputRate)
         var done = 0;
         while (done < frames && Started)
         {
-            if (frame >= length && !AdvanceToNextClip())
-            {
-                break;
-            }
-
             var count = (int)Math.Min(frames - done, length - frame);
             var target = output.Slice(done * 2, count * 2);
             gain = Clip!.Frequency == outputRate
@@ -134,6 +129,13 @@ internal sealed class MixerVoice(int outputRate)
                 : MixResampled(Clip, target, count, gain, gainStep);
             frame += count;
             done += count;
+
+            // A clip ends with its last mixed frame, not when more is asked of it, so its end is published
+            // with the block that finished it.
+            if (frame >= length && !AdvanceToNextClip())
+            {
+                break;
+            }
         }
 
         appliedGain = Volume;
