@@ -1,0 +1,201 @@
+using Pelmoran.Content.Voice;
+using YamlDotNet.RepresentationModel;
+
+namespace Pelmoran.Content.Packs;
+
+/// <summary>Reads script items, voice lines, random lines and their attachments from a pack file.</summary>
+internal sealed class LineParser(PackParseContext context)
+{
+    private static readonly PackAttachmentKind[] AttachmentKinds = Enum.GetValues<PackAttachmentKind>();
+
+    /// <summary>A script item: a mapping with "line", "random" or both.</summary>
+    public ScriptItemDocument? ReadItem(YamlNode node)
+    {
+        if (PackParser.AsMapping(context, node, "a script entry") is not { } fields)
+        {
+            return null;
+        }
+
+        var item = new ScriptItemDocument
+        {
+            Line = fields.Mapping("line") is { } line ? ReadLine(line) : null,
+            Random = fields.Mapping("random") is { } random ? ReadRandom(random) : null,
+        };
+        if (!fields.Has("line") && !fields.Has("random"))
+        {
+            fields.Error("a script entry needs 'line', 'random' or both");
+        }
+
+        fields.RejectUnknown();
+        return item;
+    }
+
+    private LineDocument ReadLine(PackFields fields)
+    {
+        var line = new LineDocument { Line = fields.Line, Id = ReadId(fields) };
+        var key = fields.String("key");
+        line.ClipKey = fields.String("clip") ?? key;
+        line.CaptionKey = fields.String("caption") ?? (key is null ? null : key + CompositeLineBuilder.CaptionSuffix);
+        if (key is not null && (fields.Has("clip") || fields.Has("caption")))
+        {
+            fields.Error("key", "'key' names both the clip and the caption: give either 'key' or 'clip'/'caption'");
+        }
+
+        line.HeaderImage = fields.String("headerImage");
+        line.Dependency = fields.RoleReference("dependency");
+        line.DependencyValue = fields.Bool("dependencyValue");
+        foreach (var node in fields.Sequence("dependencies") ?? [])
+        {
+            if (PackParser.AsMapping(context, node, "a flag dependency") is { } flag)
+            {
+                line.Dependencies.Add(new FlagDependency { flag = flag.String("flag", required: true) ?? string.Empty, value = flag.Bool("value") ?? RequiredBool(flag, "value") });
+                flag.RejectUnknown();
+            }
+        }
+
+        line.ApplyActionDelay = fields.Bool("applyActionDelay");
+        line.ForceLongActionDelay = fields.Bool("forceLongActionDelay");
+        line.Probability = fields.Float("probability");
+        line.ProbabilityOverrideKey = fields.String("probabilityOverrideKey");
+        foreach (var node in fields.Sequence("shortClipSequence") ?? [])
+        {
+            if (ReadSource(node, "shortClipSequence", PackReferenceKind.Line) is { } source)
+            {
+                line.ShortClipSequence.Add(source);
+            }
+        }
+
+        line.SecondaryRoleCheck = fields.RoleReferences("secondaryRoleCheck") ?? [];
+        line.SecondaryRollCheckValue = fields.Bool("secondaryRollCheckValue");
+        line.SecondaryRoleCheckMandatory = fields.Bool("secondaryRoleCheckMandatory");
+        line.Prefix = fields.Node("prefix") is { } prefix ? ReadSource(prefix, "prefix", PackReferenceKind.RandomLine) : null;
+        line.Postfix = fields.Node("postfix") is { } postfix ? ReadSource(postfix, "postfix", PackReferenceKind.RandomLine) : null;
+        line.Contingency = fields.Reference("contingency", PackReferenceKind.Line);
+        line.ContingenciesAll = fields.References("contingencies_all", PackReferenceKind.Line) ?? [];
+        line.ContingenciesNone = fields.References("contingencies_none", PackReferenceKind.Line) ?? [];
+        line.ContingenciesAny = fields.References("contingencies_any", PackReferenceKind.Line) ?? [];
+        line.IsNotEmpty = fields.Bool("isNotEmpty");
+        line.Identifiers = fields.Mapping("identifiers") is { } list ? ReadIdentifiers(list) : null;
+        foreach (var kind in AttachmentKinds)
+        {
+            ReadAttachments(fields, kind, line.Attachments);
+        }
+
+        fields.RejectUnknown();
+        return line;
+    }
+
+    private RandomLineDocument ReadRandom(PackFields fields)
+    {
+        var random = new RandomLineDocument { Line = fields.Line, Id = ReadId(fields) };
+        var options = fields.Sequence("options");
+        if (!fields.Has("options"))
+        {
+            fields.Error("missing required field 'options'");
+        }
+
+        foreach (var node in options ?? [])
+        {
+            if (ReadSource(node, "options", PackReferenceKind.Line) is { } source)
+            {
+                random.Options.Add(source);
+            }
+        }
+
+        random.DefaultValue = fields.Node("defaultValue") is { } fallback ? ReadSource(fallback, "defaultValue", PackReferenceKind.Line) : null;
+        random.IsValid = fields.Bool("isValid");
+        random.Pack = fields.Int("pack");
+        fields.RejectUnknown();
+        return random;
+    }
+
+    private IdentifierListDocument ReadIdentifiers(PackFields fields)
+    {
+        var list = new IdentifierListDocument
+        {
+            Identifiers = fields.Strings("identifiers"),
+            Conjunction = fields.String("conjunction"),
+            PopulateWithPlayerNumbers = fields.Bool("populateWithPlayerNumbers"),
+            NumEntries = fields.Int("numEntries"),
+            GetExistingPlayer = fields.Bool("getExistingPlayer"),
+            AltList = fields.Reference("altList", PackReferenceKind.IdentifierList),
+            Index = fields.Int("index"),
+        };
+        if (list.GetExistingPlayer == true && (list.AltList is null || list.Index is null or < 0))
+        {
+            fields.Error("'getExistingPlayer' needs 'altList' and an 'index' of 0 or more");
+        }
+
+        fields.RejectUnknown();
+        return list;
+    }
+
+    /// <summary>A line in place (a mapping) or a reference (text).</summary>
+    private LineSource? ReadSource(YamlNode node, string key, PackReferenceKind kind)
+    {
+        if (node is YamlMappingNode mapping)
+        {
+            var fields = new PackFields(context, mapping);
+            return kind == PackReferenceKind.RandomLine ? new LineSource { InlineRandom = ReadRandom(fields) } : new LineSource { Inline = ReadLine(fields) };
+        }
+
+        var owner = new PackFields(context, new YamlMappingNode());
+        return owner.ReferenceFrom(node, kind, key) is { } reference ? new LineSource { Reference = reference } : null;
+    }
+
+    private void ReadAttachments(PackFields fields, PackAttachmentKind kind, List<PackAttachment> into)
+    {
+        var key = PackAttachmentHandlers.KeyOf(kind);
+        var node = fields.Node(key);
+        var entries = node switch
+        {
+            null => [],
+            YamlSequenceNode sequence => sequence.Children.ToList(),
+            _ => [node],
+        };
+        foreach (var entry in entries)
+        {
+            if (PackParser.AsMapping(context, entry, $"an entry of '{key}'") is not { } arguments)
+            {
+                continue;
+            }
+
+            var name = arguments.String("type", required: true);
+            if (name is null)
+            {
+                continue;
+            }
+
+            if (context.Handlers.Find(kind, name) is not { } handler)
+            {
+                var known = string.Join(", ", context.Handlers.NamesOf(kind));
+                arguments.Error("type", $"no '{key}' handler is registered under '{name}'" + (known.Length > 0 ? $" (known: {known})" : string.Empty));
+                continue;
+            }
+
+            into.Add(handler.Read(arguments));
+            arguments.RejectUnknown();
+        }
+    }
+
+    private static string? ReadId(PackFields fields)
+    {
+        var id = fields.String("id");
+        if (id is not null && !PackIds.IsValid(id))
+        {
+            fields.Error("id", $"'{id}' is not a valid line id: use letters, digits, '_', '-' and '.'");
+        }
+
+        return id;
+    }
+
+    private static bool RequiredBool(PackFields fields, string key)
+    {
+        if (!fields.Has(key))
+        {
+            fields.Error($"missing required field '{key}'");
+        }
+
+        return false;
+    }
+}

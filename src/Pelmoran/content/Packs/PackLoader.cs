@@ -1,0 +1,72 @@
+using Pelmoran.Content.Roles;
+using Pelmoran.Engine;
+
+namespace Pelmoran.Content.Packs;
+
+/// <summary>
+/// Loads the pack files of a folder into the long-lived pack objects. Every file is read and checked first;
+/// any problem refuses the whole folder with each problem's path and line, and nothing is built.
+/// </summary>
+public sealed class PackLoader(EngineContext context, PackAttachmentHandlers handlers)
+{
+    /// <summary>The extension of pack files.</summary>
+    public const string FileExtension = ".yaml";
+
+    /// <summary>Loads every pack file of the folder, in pack number order. Throws <see cref="PackLoadException"/>.</summary>
+    public IReadOnlyList<ExpansionPack> LoadFolder(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            throw new PackLoadException([new PackError(folder, 0, "the pack folder does not exist")]);
+        }
+
+        var sources = new List<PackSource>();
+        var errors = new List<PackError>();
+        foreach (var path in Directory.GetFiles(folder, "*" + FileExtension).Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                sources.Add(new PackSource(path, File.ReadAllText(path)));
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                errors.Add(new PackError(path, 0, "could not be read: " + exception.Message));
+            }
+        }
+
+        return errors.Count > 0 ? throw new PackLoadException(errors) : Load(sources);
+    }
+
+    /// <summary>Loads packs from their texts, in pack number order. Throws <see cref="PackLoadException"/>.</summary>
+    public IReadOnlyList<ExpansionPack> Load(IEnumerable<PackSource> sources)
+    {
+        var errors = new List<PackError>();
+        var documents = new List<PackDocument>();
+        var references = new List<PackReference>();
+        foreach (var source in sources)
+        {
+            var (document, parse) = PackParser.Parse(source, handlers);
+            errors.AddRange(parse.Errors);
+            references.AddRange(parse.References);
+            if (document is not null)
+            {
+                documents.Add(document);
+            }
+        }
+
+        var index = PackIndex.Build(documents, errors);
+        foreach (var reference in references)
+        {
+            index.Check(reference, errors);
+        }
+
+        if (errors.Count > 0)
+        {
+            throw new PackLoadException(errors);
+        }
+
+        var packs = new PackBuilder(context).Build(documents.OrderBy(d => d.PackId));
+        context.Log.Info($"Loaded {packs.Count} packs with {packs.Sum(p => p.rolesInThisPack.Length)} roles");
+        return packs;
+    }
+}

@@ -1,0 +1,20 @@
+using YamlDotNet.Core;
+
+namespace Pelmoran.Content.Packs;
+
+/// <summary>What the reading of one pack file collects: its problems and every reference it makes.</summary>
+internal sealed class PackParseContext(string path, PackAttachmentHandlers handlers)
+{
+    public string Path { get; } = path;
+
+    public PackAttachmentHandlers Handlers { get; } = handlers;
+
+    /// <summary>The pack's id, known once the pack's "id" field is read; local references resolve in it.</summary>
+    public string PackId { get; set; } = string.Empty;
+
+    public List<PackError> Errors { get; } = [];
+
+    public List<PackReference> References { get; } = [];
+
+    public void Error(Mark at, string message) => Errors.Add(new PackError(Path, (int)at.Line, message));
+}
