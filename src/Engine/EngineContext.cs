@@ -1,10 +1,13 @@
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Input;
+using Pelmoran.Engine.Interface;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Engine.Routines;
 using Pelmoran.Engine.Screens;
+using Pelmoran.Engine.Text;
 using Pelmoran.Engine.Time;
 using Pelmoran.Engine.Web;
 
@@ -31,6 +34,9 @@ public sealed class EngineContext
         Routines = new RoutineRunner(Time);
         Templates = new TemplateLibrary(this);
         Resources = new ResourceLibrary(services.ContentRoot, Log, services.ImageCodec, services.AudioDecoder);
+        AddFrameService(Input);
+        Interface = new InterfaceSystem(this);
+        AddFrameService(Interface);
         Audio = new AudioMixer(services.AudioSampleRate);
         AddFrameService(Audio);
         Web = new WebRequests(services.Web, services.ImageCodec);
@@ -42,7 +48,7 @@ public sealed class EngineContext
     public EngineServices Services { get; }
 
     /// <summary>The log.</summary>
-    public Log Log { get; } = new();
+    public Log Log => Services.Log;
 
     /// <summary>Frame time, fixed step, frame counter, calendar.</summary>
     public GameTime Time { get; }
@@ -70,6 +76,15 @@ public sealed class EngineContext
 
     /// <summary>The analytics service.</summary>
     public IAnalytics Analytics { get; }
+
+    /// <summary>The pointer, touches and keys of the current frame; the host sets its source.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Canvases, cameras, sprites and the pointer events on interface controls.</summary>
+    public InterfaceSystem Interface { get; }
+
+    /// <summary>Measures and breaks text for labels.</summary>
+    public ITextShaper TextShaper => Services.TextShaper;
 
     /// <summary>The persistent preference store.</summary>
     public IPreferenceStore Preferences => Services.Preferences;

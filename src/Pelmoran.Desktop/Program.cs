@@ -1,1 +1,3 @@
-Console.WriteLine("pelmoran");
+using Pelmoran.Desktop;
+
+return DesktopApp.Run(args);

@@ -1,7 +1,10 @@
 using Pelmoran.Engine.Audio;
+using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Resources;
+using Pelmoran.Engine.Text;
+using Pelmoran.Engine.Web;
 
 namespace Pelmoran.Engine.Hosting;
 
@@ -31,6 +34,21 @@ public sealed class HeadlessHostOptions
 
     /// <summary>Decodes sound files.</summary>
     public IAudioDecoder? AudioDecoder { get; init; }
+
+    /// <summary>The log, with the sinks the caller attached.</summary>
+    public Log Log { get; init; } = new();
+
+    /// <summary>Measures text; null for the engine's default (approximate metrics, for tests without fonts).</summary>
+    public ITextShaper? TextShaper { get; init; }
+
+    /// <summary>The mixer's output rate in frames a second.</summary>
+    public int AudioSampleRate { get; init; } = 48000;
+
+    /// <summary>Timeouts and limits of web requests.</summary>
+    public WebRequestOptions Web { get; init; } = new();
+
+    /// <summary>The analytics service; null for the local one.</summary>
+    public IAnalytics? Analytics { get; init; }
 
     /// <summary>The seed of the random numbers; repeatable runs set one.</summary>
     public int? RandomSeed { get; init; }

@@ -1,0 +1,73 @@
+namespace Pelmoran.Desktop.CommandLine;
+
+/// <summary>
+/// What the executable was asked to do: which host, a scenario to play, a screenshot or log file. The app
+/// settings' flags are taken out by the settings loader before these are read.
+/// </summary>
+public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario, string? Screenshot, string? LogFile)
+{
+    public const string Usage = """
+        Usage: pelmoran [options] [--<setting> VALUE ...]
+
+        A narrator for hidden-role party games: pick the roles, and it speaks the night.
+
+        Options:
+          --help               Show this text and exit.
+          --headless           Run without a window, on a virtual clock (repeatable runs).
+          --scenario FILE      Play a scenario file (headless) and exit: 0 when every expectation held.
+          --screenshot FILE    Window: write a PNG of the window once the first frames are drawn, then exit.
+          --log FILE           Write the log to FILE instead of the state folder's pelmoran.log.
+          --content DIR        Load packs, languages and pictures from DIR instead of the built content.
+          --disable-loading    true or false: never fetch language bundles.
+
+        Every app setting of settings.json can also be given as --<name> VALUE or as the environment
+        variable PELMORAN_<NAME>; flags win over the environment, which wins over the file.
+        """;
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var help = false;
+        var headless = false;
+        string? scenario = null, screenshot = null, log = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--scenario":
+                    scenario = Value(args, ref i);
+                    break;
+                case "--screenshot":
+                    screenshot = Value(args, ref i);
+                    break;
+                case "--log":
+                    log = Value(args, ref i);
+                    break;
+                default:
+                    throw new CommandLineException($"unexpected argument '{args[i]}' (see --help)");
+            }
+        }
+
+        if (scenario is not null && screenshot is not null)
+        {
+            throw new CommandLineException("--scenario runs headless and cannot take a --screenshot; dump the interface in the scenario instead");
+        }
+
+        return new HostOptions(help, headless || scenario is not null, scenario, screenshot, log);
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int index)
+    {
+        if (index + 1 >= args.Count || args[index + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new CommandLineException($"{args[index]} needs a value");
+        }
+
+        return args[++index];
+    }
+}

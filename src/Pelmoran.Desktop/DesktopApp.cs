@@ -1,0 +1,126 @@
+using Pelmoran.Desktop.CommandLine;
+using Pelmoran.Desktop.Scenarios;
+using Pelmoran.Engine;
+using Pelmoran.Engine.Audio;
+using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Persistence;
+using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Raylib.Hosting;
+using Pelmoran.Engine.Raylib.Imaging;
+using Pelmoran.Engine.Raylib.Platform;
+using Pelmoran.Engine.Raylib.Text;
+using Pelmoran.Platform;
+using Pelmoran.Shell;
+
+namespace Pelmoran.Desktop;
+
+/// <summary>The executable: reads the settings and the command line, then runs the window, a headless run or a scenario.</summary>
+public static class DesktopApp
+{
+    // Exit codes: 0 done, 1 a scenario expectation failed or the app failed, 2 bad command line or settings.
+    private const int Failed = 1;
+    private const int BadInput = 2;
+
+    public static int Run(string[] args)
+    {
+        AppSettings settings;
+        HostOptions options;
+        try
+        {
+            var load = AppSettingsLoader.LoadForThisProcess(args);
+            settings = load.Settings;
+            options = HostOptions.Parse(load.OtherArguments);
+        }
+        catch (Exception exception) when (exception is AppSettingsException or CommandLineException)
+        {
+            Console.Error.WriteLine("pelmoran: " + exception.Message);
+            return BadInput;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        using var logFile = new FileLogSink(options.LogFile ?? UserFolders.FromEnvironment().LogFile());
+        log.AddSink(logFile);
+
+        try
+        {
+            return options.Scenario is { } scenario ? RunScenario(scenario, settings, log)
+                : options.Headless ? RunHeadless(settings, log)
+                : RunWindow(settings, options, log);
+        }
+        catch (ScenarioException exception)
+        {
+            log.Error(exception.Message);
+            return exception.Message.Contains(": cannot read", StringComparison.Ordinal) ? BadInput : Failed;
+        }
+    }
+
+    private static int RunWindow(AppSettings settings, HostOptions options, Log log)
+    {
+        using var preferences = new JsonPreferenceStore(UserFolders.FromEnvironment().PreferencesFile(), log);
+        using var shaper = SkiaTextShaper.ForContent(settings.ContentFolder, log);
+        var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
+        var context = new EngineContext(new EngineServices
+        {
+            Log = log,
+            Preferences = preferences,
+            Device = device,
+            ContentRoot = settings.ContentFolder,
+            ImageCodec = new SkiaImageCodec(),
+            AudioDecoder = new AudioFileDecoder(),
+            TextShaper = shaper,
+        });
+        context.AddFrameService(preferences);
+        using var host = new RaylibWindowHost(context, new WindowHostOptions { ScreenshotPath = options.Screenshot });
+        AppStartup.Start(context);
+        host.Run();
+        return 0;
+    }
+
+    private static int RunHeadless(AppSettings settings, Log log)
+    {
+        // Without a scenario a headless run opens the first screen, lets it settle and prints what it shows.
+        var scenario = new Scenario("(headless)", "headless", new System.Numerics.Vector2(504, 800), 1, new Dictionary<string, object>(),
+            [new ScenarioStep.LoadScreen(0, AppStartup.FirstScreen), new ScenarioStep.Seconds(0, 1)]);
+        using var shaper = SkiaTextShaper.ForContent(settings.ContentFolder, log);
+        using var runner = StartRunner(scenario, settings, log, shaper);
+        runner.Run(_ => { });
+        Console.WriteLine(InterfaceDump.Capture(runner.Context).ToJson());
+        return 0;
+    }
+
+    private static int RunScenario(string path, AppSettings settings, Log log)
+    {
+        var scenario = ScenarioParser.ParseFile(path);
+        using var shaper = SkiaTextShaper.ForContent(settings.ContentFolder, log);
+        using var runner = StartRunner(scenario, settings, log, shaper);
+        runner.Run(line => Console.WriteLine(line));
+        Console.WriteLine("scenario passed: " + scenario.Name);
+        return 0;
+    }
+
+    private static ScenarioRunner StartRunner(Scenario scenario, AppSettings settings, Log log, SkiaTextShaper shaper)
+    {
+        // Scenario runs keep their preferences in memory so they repeat exactly and leave no trace.
+        var runner = new ScenarioRunner(scenario, options => new Engine.Hosting.HeadlessHostOptions
+        {
+            Device = options.Device,
+            RandomSeed = options.RandomSeed,
+            Preferences = new MemoryPreferenceStore(),
+            ContentRoot = settings.ContentFolder,
+            ImageCodec = new SkiaImageCodec(),
+            AudioDecoder = new AudioFileDecoder(),
+            TextShaper = shaper,
+            Log = log,
+        });
+        AppStartup.Prepare(runner.Context);
+        return runner;
+    }
+}

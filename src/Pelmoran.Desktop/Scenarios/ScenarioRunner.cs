@@ -1,0 +1,205 @@
+using System.Numerics;
+using Pelmoran.Engine;
+using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Hosting;
+using Pelmoran.Engine.Input;
+using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Platform;
+
+namespace Pelmoran.Desktop.Scenarios;
+
+/// <summary>
+/// Plays a scenario on a headless host: preferences first, then each step in order. The first failed step
+/// stops the run with its file and line.
+/// </summary>
+public sealed class ScenarioRunner : IDisposable
+{
+    // A gesture or a wait for a control should never need more than this; past it the step fails.
+    private const int MaxGestureFrames = 60 * 60;
+
+    private readonly Scenario scenario;
+    private readonly HeadlessHost host;
+    private readonly MemoryLogSink capturedLog = new();
+    private readonly ScriptedInputSource input;
+
+    public ScenarioRunner(Scenario scenario, Func<HeadlessHostOptions, HeadlessHostOptions> configure)
+    {
+        this.scenario = scenario;
+        var device = new HeadlessDevice { ScreenSize = scenario.ScreenSize };
+        host = new HeadlessHost(configure(new HeadlessHostOptions { Device = device, RandomSeed = scenario.Seed }));
+        host.Context.Log.AddSink(capturedLog);
+        input = new ScriptedInputSource(host.Context.Time);
+        host.Context.Input.Source = input;
+        Apply(scenario.Preferences);
+    }
+
+    /// <summary>The engine the scenario drives (for start-up code that registers screens).</summary>
+    public EngineContext Context => host.Context;
+
+    /// <summary>Runs every step; throws <see cref="ScenarioException"/> at the first one that fails.</summary>
+    public void Run(Action<string> report)
+    {
+        foreach (var step in scenario.Steps)
+        {
+            Run(step);
+            report($"{scenario.Path}:{step.Line}: {Describe(step)}");
+        }
+    }
+
+    public void Dispose()
+    {
+        host.Context.Log.RemoveSink(capturedLog);
+        host.Dispose();
+    }
+
+    private void Run(ScenarioStep step)
+    {
+        switch (step)
+        {
+            case ScenarioStep.LoadScreen load:
+                if (!host.Context.Screens.IsRegistered(load.Screen))
+                {
+                    throw Fail(step, $"no screen is registered as '{load.Screen}' (known: {string.Join(", ", host.Context.Screens.RegisteredNames)})");
+                }
+
+                host.Context.Screens.Load(load.Screen);
+                host.RunFrames(1);
+                break;
+            case ScenarioStep.Frames frames:
+                host.RunFrames(frames.Count);
+                break;
+            case ScenarioStep.Seconds seconds:
+                host.RunSeconds(seconds.Duration);
+                break;
+            case ScenarioStep.Tap tap:
+                input.Tap(CentreOf(step, tap.Target));
+                FinishGesture(step);
+                break;
+            case ScenarioStep.Hold hold:
+                input.Hold(CentreOf(step, hold.Target), hold.Duration);
+                FinishGesture(step);
+                break;
+            case ScenarioStep.Drag drag:
+                var from = CentreOf(step, drag.Target);
+                input.Drag([from, from + drag.By], drag.Duration);
+                FinishGesture(step);
+                break;
+            case ScenarioStep.PressKey key:
+                input.PressKey(Enum.TryParse<Key>(key.Key, ignoreCase: false, out var parsed) ? parsed : throw Fail(step, $"unknown key '{key.Key}' ({string.Join(", ", Enum.GetNames<Key>())})"));
+                FinishGesture(step);
+                break;
+            case ScenarioStep.SetPreferences preferences:
+                Apply(preferences.Values);
+                break;
+            case ScenarioStep.CaptureAudio capture:
+                CreateFolderFor(capture.File);
+                host.Audio.StartCapture(capture.File);
+                break;
+            case ScenarioStep.Dump dump:
+                CreateFolderFor(dump.File);
+                File.WriteAllText(dump.File, InterfaceDump.Capture(host.Context).ToJson());
+                break;
+            case ScenarioStep.ExpectLog expect:
+                if (!capturedLog.Contains(expect.Text))
+                {
+                    throw Fail(step, $"no log line reads \"{expect.Text}\"; the last lines were:{Environment.NewLine}{LastLogLines()}");
+                }
+
+                break;
+            case ScenarioStep.ExpectVisible expect:
+                ExpectVisible(expect);
+                break;
+            default:
+                throw Fail(step, $"the runner does not know the step {step.GetType().Name}");
+        }
+    }
+
+    private void ExpectVisible(ScenarioStep.ExpectVisible expect)
+    {
+        var elements = InterfaceDump.Capture(host.Context).Elements.Where(e => e.Path == expect.Target || e.Path.EndsWith("/" + expect.Target, StringComparison.Ordinal)).ToList();
+        if (elements.Count == 0)
+        {
+            throw Fail(expect, $"nothing named '{expect.Target}' is visible");
+        }
+
+        if (expect.Text is not null && !elements.Exists(e => e.Text == expect.Text))
+        {
+            var shown = string.Join(", ", elements.Select(e => e.Text is null ? e.Kind : $"\"{e.Text}\""));
+            throw Fail(expect, $"'{expect.Target}' shows {shown}, not \"{expect.Text}\"");
+        }
+    }
+
+    private Vector2 CentreOf(ScenarioStep step, string target)
+    {
+        var gameObject = host.Context.Find(target) ?? throw Fail(step, $"no active object is named '{target}'");
+        if (gameObject.RectTransform is { } rect)
+        {
+            return rect.WorldRect.Center;
+        }
+
+        var camera = host.Context.Interface.MainCamera ?? throw Fail(step, $"'{target}' is not an interface object and there is no camera to find it on screen");
+        return camera.WorldToScreenPoint(gameObject.Transform.Position);
+    }
+
+    private void FinishGesture(ScenarioStep step)
+    {
+        if (!host.RunUntil(() => input.IsIdle, MaxGestureFrames))
+        {
+            throw Fail(step, "the gesture did not finish");
+        }
+
+        // One more frame delivers the release's effects (clicks happen on release).
+        host.RunFrames(1);
+    }
+
+    private void Apply(IReadOnlyDictionary<string, object> values)
+    {
+        var preferences = host.Context.Preferences;
+        foreach (var (key, value) in values)
+        {
+            switch (value)
+            {
+                case int integer:
+                    preferences.SetInt(key, integer);
+                    break;
+                case float number:
+                    preferences.SetFloat(key, number);
+                    break;
+                default:
+                    preferences.SetString(key, (string)value);
+                    break;
+            }
+        }
+    }
+
+    private string LastLogLines() =>
+        string.Join(Environment.NewLine, capturedLog.Entries.TakeLast(10).Select(e => $"  [{e.Level}] {e.Message}"));
+
+    private ScenarioException Fail(ScenarioStep step, string message) => new($"{scenario.Path}:{step.Line}: {message}");
+
+    private static void CreateFolderFor(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+    }
+
+    private static string Describe(ScenarioStep step) => step switch
+    {
+        ScenarioStep.LoadScreen s => $"loaded {s.Screen}",
+        ScenarioStep.Frames s => $"ran {s.Count} frame(s)",
+        ScenarioStep.Seconds s => $"ran {s.Duration} s",
+        ScenarioStep.Tap s => $"tapped {s.Target}",
+        ScenarioStep.Hold s => $"held {s.Target} for {s.Duration} s",
+        ScenarioStep.Drag s => $"dragged {s.Target} by {s.By}",
+        ScenarioStep.PressKey s => $"pressed {s.Key}",
+        ScenarioStep.SetPreferences s => $"set {s.Values.Count} preference(s)",
+        ScenarioStep.CaptureAudio s => $"capturing audio to {s.File}",
+        ScenarioStep.Dump s => $"dumped the interface to {s.File}",
+        ScenarioStep.ExpectLog s => $"found log line \"{s.Text}\"",
+        ScenarioStep.ExpectVisible s => $"{s.Target} is visible",
+        _ => step.GetType().Name,
+    };
+}

@@ -1,0 +1,12 @@
+using Pelmoran.Engine;
+
+namespace Pelmoran.Screens;
+
+/// <summary>Registers every screen builder under its screen name.</summary>
+public static class ScreenCatalog
+{
+    public static void RegisterAll(EngineContext context)
+    {
+        context.Screens.Register(TitleScreen.Name, TitleScreen.Build);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Pelmoran.Engine;
+using Pelmoran.Engine.Core;
+using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Text;
+
+namespace Pelmoran.Screens;
+
+/// <summary>The few layout moves every screen builder makes: a canvas, boxes anchored in their parent, labels.</summary>
+internal static class ScreenLayout
+{
+    /// <summary>The design resolution of every screen: a portrait aspect of 0.63.</summary>
+    public static readonly Vector2 ReferenceResolution = new(504, 800);
+
+    /// <summary>A camera and a root canvas that scales from the design resolution.</summary>
+    public static RectTransform Canvas(EngineContext context, string name, Color background)
+    {
+        var camera = context.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>().BackgroundColor = background;
+
+        var canvas = context.CreateObject(name, withRectLayout: true);
+        canvas.AddComponent<Canvas>();
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.MatchWidthOrHeight = 0.5f;
+        return canvas.RectTransform!;
+    }
+
+    /// <summary>A box anchored at a point of its parent (normalized), centred there, with a size in canvas units.</summary>
+    public static RectTransform Box(EngineContext context, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var rect = context.CreateObject(name, parent, withRectLayout: true).RectTransform!;
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
+        return rect;
+    }
+
+    /// <summary>A box stretched over its whole parent.</summary>
+    public static RectTransform Fill(EngineContext context, string name, Transform parent)
+    {
+        var rect = context.CreateObject(name, parent, withRectLayout: true).RectTransform!;
+        rect.StretchToParent();
+        return rect;
+    }
+
+    /// <summary>A centred label on a box.</summary>
+    public static Label Label(RectTransform box, string text, float size, Color color, bool bold = false)
+    {
+        var label = box.GameObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Bold = bold;
+        label.Color = color;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.RaycastTarget = false;
+        return label;
+    }
+}

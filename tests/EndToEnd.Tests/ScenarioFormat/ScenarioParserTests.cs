@@ -1,0 +1,84 @@
+using System.Numerics;
+using Pelmoran.Desktop.Scenarios;
+
+namespace EndToEnd.Tests.ScenarioFormat;
+
+public sealed class ScenarioParserTests
+{
+    [Fact]
+    public void ReadsEveryKindOfStepWithItsLine()
+    {
+        const string text = """
+            name: every step
+            screen-size: [400, 700]
+            seed: 9
+            preferences:
+              activeLang: english
+              narration_volume: 8
+              fade: 0.5
+              code: "12"
+            steps:
+              - load: TitleScreen
+              - frames: 3
+              - seconds: 1.5
+              - tap: GreetButton
+              - hold: { object: Card, seconds: 1.2 }
+              - drag: { object: List, by: [0, -300], seconds: 0.4 }
+              - key: Back
+              - preferences: { timeronoff: 0 }
+              - capture-audio: out/a.wav
+              - dump: out/a.json
+              - expect-log: "Greeting played"
+              - expect-visible: { object: Title, text: Pelmoran }
+              - expect-visible: GreetButton
+            """;
+
+        var scenario = ScenarioParser.Parse("every.yaml", text);
+
+        Assert.Equal("every step", scenario.Name);
+        Assert.Equal(new Vector2(400, 700), scenario.ScreenSize);
+        Assert.Equal(9, scenario.Seed);
+        Assert.Equal("english", scenario.Preferences["activeLang"]);
+        Assert.Equal(8, scenario.Preferences["narration_volume"]);
+        Assert.Equal(0.5f, scenario.Preferences["fade"]);
+        Assert.Equal("12", scenario.Preferences["code"]);
+        Assert.Equal(
+            [
+                new ScenarioStep.LoadScreen(10, "TitleScreen"),
+                new ScenarioStep.Frames(11, 3),
+                new ScenarioStep.Seconds(12, 1.5),
+                new ScenarioStep.Tap(13, "GreetButton"),
+                new ScenarioStep.Hold(14, "Card", 1.2),
+                new ScenarioStep.Drag(15, "List", new Vector2(0, -300), 0.4),
+                new ScenarioStep.PressKey(16, "Back"),
+            ],
+            scenario.Steps.Take(7));
+        Assert.IsType<ScenarioStep.SetPreferences>(scenario.Steps[7]);
+        Assert.Equal(
+            [
+                new ScenarioStep.CaptureAudio(18, "out/a.wav"),
+                new ScenarioStep.Dump(19, "out/a.json"),
+                new ScenarioStep.ExpectLog(20, "Greeting played"),
+                new ScenarioStep.ExpectVisible(21, "Title", "Pelmoran"),
+                new ScenarioStep.ExpectVisible(22, "GreetButton", null),
+            ],
+            scenario.Steps.Skip(8));
+    }
+
+    [Theory]
+    [InlineData("steps:\n  - jump: 3\n", "bad.yaml:2: unknown step 'jump'")]
+    [InlineData("steps:\n  - frames: many\n", "bad.yaml:2: 'many' is not a whole number")]
+    [InlineData("steps:\n  - seconds: -1\n", "bad.yaml:2: must not be negative")]
+    [InlineData("steps:\n  - hold: { object: A }\n", "bad.yaml:2: 'seconds' is missing")]
+    [InlineData("steps:\n  - drag: { object: A, by: [1] }\n", "bad.yaml:2: expected two numbers")]
+    [InlineData("colour: red\nsteps: []\n", "bad.yaml:1: unknown field 'colour'")]
+    [InlineData("name: no steps\n", "bad.yaml:1: 'steps' must be a list of steps")]
+    [InlineData("steps:\n  - tap: [a, b]\n", "bad.yaml:2: expected a single value here")]
+    [InlineData("steps: [\n", "bad.yaml:")]
+    public void RefusesMistakesWithFileAndLine(string text, string expectedStart)
+    {
+        var error = Assert.Throws<ScenarioException>(() => ScenarioParser.Parse("bad.yaml", text));
+
+        Assert.StartsWith(expectedStart, error.Message, StringComparison.Ordinal);
+    }
+}
