@@ -73,6 +73,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected internal override void OnEnable()
     {
         base.OnEnable();
+
+        // A copy of a grouped toggle shares its group but has not joined it yet.
+        group?.Add(this);
         ShowGraphic();
     }
 
