@@ -1,7 +1,10 @@
 using Pelmoran.Engine.Audio;
+using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Interface;
 using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Resources;
+using Pelmoran.Engine.Text;
 using Pelmoran.Engine.Time;
 using Pelmoran.Engine.Web;
 
@@ -12,6 +15,9 @@ public sealed class EngineServices
 {
     /// <summary>The calendar clock.</summary>
     public IClock Clock { get; init; } = new SystemClock();
+
+    /// <summary>The log; the host attaches its sinks and hands it to services built before the engine.</summary>
+    public Log Log { get; init; } = new();
 
     /// <summary>The preference store.</summary>
     public IPreferenceStore Preferences { get; init; } = new MemoryPreferenceStore();
@@ -36,6 +42,12 @@ public sealed class EngineServices
 
     /// <summary>The audio mixer's output rate in frames a second.</summary>
     public int AudioSampleRate { get; init; } = 48000;
+
+    /// <summary>
+    /// Measures and breaks text. The default is the approximate shaper for engine tests, which load no fonts; the
+    /// hosts always install the real one that shapes with the shipped fonts.
+    /// </summary>
+    public ITextShaper TextShaper { get; init; } = new ApproximateTextShaper();
 
     /// <summary>The seed of the random numbers; null for a random seed.</summary>
     public int? RandomSeed { get; init; }

@@ -1,13 +1,15 @@
+using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Platform;
 
 namespace Pelmoran.Engine.Hosting;
 
 /// <summary>
 /// Runs the engine with no window: every frame advances a virtual clock by a fixed step, so a run repeats
-/// exactly. It installs the headless device and the virtual clock; after each frame it lets the audio mix
-/// exactly that frame's time. A requested quit ends the run, the way the window host would exit.
+/// exactly. It installs the headless device and the virtual clock, and before each frame mixes exactly the
+/// step's time of audio through a WAV writer sink, so sources see the sound of the time that passed. A requested
+/// quit ends the run, the way the window host would exit.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     /// <summary>A host set up with the given options (defaults fit for tests).</summary>
     public HeadlessHost(HeadlessHostOptions? options = null)
@@ -31,7 +33,13 @@ public sealed class HeadlessHost
             ImageCodec = options.ImageCodec,
             AudioDecoder = options.AudioDecoder,
             RandomSeed = options.RandomSeed,
+            Log = options.Log,
+            TextShaper = options.TextShaper ?? defaults.TextShaper,
+            AudioSampleRate = options.AudioSampleRate,
+            Web = options.Web,
+            Analytics = options.Analytics,
         });
+        Audio = new WavWriterSink(Context.Audio);
     }
 
     /// <summary>The engine this host drives.</summary>
@@ -49,10 +57,8 @@ public sealed class HeadlessHost
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>
-    /// Mixes the given seconds of audio after each frame (the mixer's per-frame pump); null runs silent.
-    /// </summary>
-    public Action<double>? AdvanceAudio { get; set; }
+    /// <summary>The sink that pulls the mixer each frame; start a capture on it to record the run as WAV.</summary>
+    public WavWriterSink Audio { get; }
 
     /// <summary>Called in each frame's drawing phase (the interface collector, a capture); null draws nothing.</summary>
     public Action? Draw { get; set; }
@@ -99,11 +105,18 @@ public sealed class HeadlessHost
         return condition();
     }
 
+    /// <summary>Completes any audio capture and stops running web requests.</summary>
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Context.Web.Dispose();
+    }
+
     private void RunOneFrame()
     {
         Clock.Advance(FrameStep);
+        Audio.Advance(FrameStep);
         Context.RunFrame((float)FrameStep, Draw);
         FramesRun++;
-        AdvanceAudio?.Invoke(FrameStep);
     }
 }

@@ -1,3 +1,4 @@
+using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Hosting;
 
 namespace Pelmoran.Engine.Tests.Hosting;
@@ -60,18 +61,27 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void AudioAndDrawingRunOncePerFrameWithTheFrameStep()
+    public void EachFrameMixesExactlyItsStepOfAudioSoAClipEndsOnTime()
     {
-        var host = new HeadlessHost();
-        var mixed = new List<double>();
+        // Declared first so that it outlives the host, whose disposal completes the capture.
+        using var wav = new MemoryStream();
+        using var host = new HeadlessHost();
+        var clip = AudioClip.Create("half second", 24_000, 1, 48_000);
+        clip.SetData(Enumerable.Repeat(0.5f, 24_000).ToArray(), 0);
+        var source = host.Context.CreateObject("speaker").AddComponent<AudioSource>();
+        source.Clip = clip;
+        host.Audio.StartCapture(wav, leaveOpen: true);
         var draws = 0;
-        host.AdvanceAudio = mixed.Add;
         host.Draw = () => draws++;
 
-        host.RunFrames(3);
+        source.Play();
+        host.RunFrames(1);
+        Assert.True(source.IsPlaying);
+        Assert.True(host.RunUntil(() => !source.IsPlaying, 120));
 
-        Assert.Equal([1.0 / 60, 1.0 / 60, 1.0 / 60], mixed);
-        Assert.Equal(3, draws);
+        Assert.Equal(30, host.FramesRun);
+        Assert.Equal(30 * 800, host.Audio.FramesCaptured);
+        Assert.Equal(30, draws);
     }
 
     [Fact]
