@@ -18,15 +18,7 @@ public sealed class Camera : Component
     public float OrthographicSize
     {
         get => orthographicSize;
-        set
-        {
-            if (!(value > 0 && float.IsFinite(value)))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"Camera on '{Name}': the orthographic size must be positive.");
-            }
-
-            orthographicSize = value;
-        }
+        set => orthographicSize = ValueChecks.Positive(value, this, nameof(OrthographicSize));
     }
 
     /// <summary>The screen's aspect, width ÷ height (1 while the screen has no height).</summary>

@@ -32,15 +32,9 @@ public sealed class InterfaceSystem : IFrameService
     public float DragThreshold
     {
         get => dragThreshold;
-        set
-        {
-            if (!(value >= 0 && float.IsFinite(value)))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The drag threshold must be a non-negative number of pixels.");
-            }
-
-            dragThreshold = value;
-        }
+        set => dragThreshold = value >= 0 && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The drag threshold must be zero or more pixels.");
     }
 
     /// <summary>The first enabled camera, or null.</summary>
@@ -89,31 +83,19 @@ public sealed class InterfaceSystem : IFrameService
         return visitor.Hit;
     }
 
-    internal void Register(Canvas canvas) => AddOnce(canvases, canvas, ref canvasOrderDirty);
+    internal void Register(Canvas canvas) => canvasOrderDirty |= AddOnce(canvases, canvas);
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
-    internal void Register(Camera camera)
-    {
-        if (!cameras.Contains(camera))
-        {
-            cameras.Add(camera);
-        }
-    }
+    internal void Register(Camera camera) => AddOnce(cameras, camera);
 
     internal void Unregister(Camera camera) => cameras.Remove(camera);
 
-    internal void Register(SpriteRenderer sprite) => AddOnce(sprites, sprite, ref spriteOrderDirty);
+    internal void Register(SpriteRenderer sprite) => spriteOrderDirty |= AddOnce(sprites, sprite);
 
     internal void Unregister(SpriteRenderer sprite) => sprites.Remove(sprite);
 
-    internal void Register(ContentSizeFitter fitter)
-    {
-        if (!fitters.Contains(fitter))
-        {
-            fitters.Add(fitter);
-        }
-    }
+    internal void Register(ContentSizeFitter fitter) => AddOnce(fitters, fitter);
 
     internal void Unregister(ContentSizeFitter fitter) => fitters.Remove(fitter);
 
@@ -143,13 +125,16 @@ public sealed class InterfaceSystem : IFrameService
         return sprites;
     }
 
-    private static void AddOnce<T>(List<T> list, T item, ref bool orderDirty)
+    /// <summary>Adds the item unless the list holds it; true when it was added.</summary>
+    private static bool AddOnce<T>(List<T> list, T item)
     {
-        if (!list.Contains(item))
+        if (list.Contains(item))
         {
-            list.Add(item);
-            orderDirty = true;
+            return false;
         }
+
+        list.Add(item);
+        return true;
     }
 
     /// <summary>Insertion sort: stable, so equal orders keep their enabling order, and free of allocation.</summary>

@@ -11,14 +11,6 @@ public sealed class LayoutElement : Component
     public float MinHeight
     {
         get => minHeight;
-        set
-        {
-            if (!(value >= 0 && float.IsFinite(value)))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"Layout element on '{Name}': the minimum height must be zero or more.");
-            }
-
-            minHeight = value;
-        }
+        set => minHeight = ValueChecks.NotNegative(value, this, nameof(MinHeight));
     }
 }

@@ -40,15 +40,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     public float Elasticity
     {
         get => elasticity;
-        set
-        {
-            if (!(value > 0 && float.IsFinite(value)))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"Scroll view '{Name}': the elasticity must be a positive number of seconds.");
-            }
-
-            elasticity = value;
-        }
+        set => elasticity = ValueChecks.Positive(value, this, nameof(Elasticity));
     }
 
     /// <summary>The content's speed in canvas units a second, upwards positive.</summary>

@@ -22,15 +22,7 @@ public sealed class SpriteRenderer : Component
     public float PixelsPerUnit
     {
         get => pixelsPerUnit;
-        set
-        {
-            if (!(value > 0 && float.IsFinite(value)))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"Sprite renderer on '{Name}': pixels per unit must be positive.");
-            }
-
-            pixelsPerUnit = value;
-        }
+        set => pixelsPerUnit = ValueChecks.Positive(value, this, nameof(PixelsPerUnit));
     }
 
     /// <summary>Painting order among sprites: higher paints later; equal orders keep their enabling order.</summary>

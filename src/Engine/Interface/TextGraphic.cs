@@ -48,7 +48,7 @@ public abstract class TextGraphic : Graphic
     public float FontSize
     {
         get => fontSize;
-        set => Set(ref fontSize, RequirePositive(value, nameof(FontSize)));
+        set => Set(ref fontSize, ValueChecks.Positive(value, this, nameof(FontSize)));
     }
 
     /// <summary>Bold weight.</summary>
@@ -83,14 +83,14 @@ public abstract class TextGraphic : Graphic
     public float MinSize
     {
         get => minSize;
-        set => Set(ref minSize, RequirePositive(value, nameof(MinSize)));
+        set => Set(ref minSize, ValueChecks.Positive(value, this, nameof(MinSize)));
     }
 
     /// <summary>The largest size that fitting to the box may choose.</summary>
     public float MaxSize
     {
         get => maxSize;
-        set => Set(ref maxSize, RequirePositive(value, nameof(MaxSize)));
+        set => Set(ref maxSize, ValueChecks.Positive(value, this, nameof(MaxSize)));
     }
 
     /// <summary>The text as shown (upper-cased when asked).</summary>
@@ -200,15 +200,5 @@ public abstract class TextGraphic : Graphic
         }
 
         return best;
-    }
-
-    private float RequirePositive(float value, string property)
-    {
-        if (!(value > 0 && float.IsFinite(value)))
-        {
-            throw new ArgumentOutOfRangeException(property, value, $"{GetType().Name} '{Name}': {property} must be a positive size.");
-        }
-
-        return value;
     }
 }
