@@ -55,6 +55,9 @@ public sealed class GameObject
 
     internal bool IsKeptAlive { get; set; }
 
+    /// <summary>Set once the object's hooks ran and it left its screen, so a second teardown is a no-op.</summary>
+    internal bool IsTornDown { get; set; }
+
     /// <summary>Sets the own active flag; children follow in the hierarchy.</summary>
     public void SetActive(bool value)
     {

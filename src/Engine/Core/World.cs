@@ -454,10 +454,12 @@ internal sealed class World
             }
         }
 
-        if (SetOfOrNull(gameObject) is not { } set || !set.All.Contains(gameObject))
+        if (gameObject.IsTornDown || SetOfOrNull(gameObject) is not { } set)
         {
             return;
         }
+
+        gameObject.IsTornDown = true;
 
         foreach (var component in gameObject.Components.ToArray())
         {
