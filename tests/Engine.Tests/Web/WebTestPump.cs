@@ -31,12 +31,12 @@ internal static class WebTestPump
         Assert.True(condition(), "The condition did not hold within 10 s.");
     }
 
-    public static EngineContext Context(double stallSeconds = 0.4, long maxInMemoryBytes = 1 << 20, Pelmoran.Engine.Resources.IImageCodec? codec = null) =>
+    public static EngineContext Context(double stallSeconds = 0.4, double connectSeconds = 2, long maxInMemoryBytes = 1 << 20, Pelmoran.Engine.Resources.IImageCodec? codec = null) =>
         new(new EngineServices
         {
             Web = new WebRequestOptions
             {
-                ConnectTimeout = TimeSpan.FromSeconds(2),
+                ConnectTimeout = TimeSpan.FromSeconds(connectSeconds),
                 StallTimeout = TimeSpan.FromSeconds(stallSeconds),
                 MaxInMemoryBytes = maxInMemoryBytes,
             },
