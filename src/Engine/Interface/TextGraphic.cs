@@ -146,7 +146,7 @@ public abstract class TextGraphic : Graphic
         }
 
         var box = rect.Size;
-        var scale = rect.LossyScale.Y;
+        var scale = MathF.Abs(rect.LossyScale.Y);
         if (draw is null || builtVersion != version || builtWidth != box.X || builtHeight != box.Y || builtScale != scale)
         {
             var size = fitToBox ? FittedSize(box.X, box.Y) : fontSize;
