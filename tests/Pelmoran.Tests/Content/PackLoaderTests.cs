@@ -1,11 +1,12 @@
 using Pelmoran.Content.Packs;
 using Pelmoran.Content.Roles;
 using Pelmoran.Content.Voice;
-using Pelmoran.Localization;
 using Pelmoran.Pelmoran.Tests.Localization;
 
 namespace Pelmoran.Pelmoran.Tests.Content;
 
+// Roles and lines carry localized components, which reach the one key table instance.
+[Collection(LocalizationCollection.Name)]
 public sealed class PackLoaderTests
 {
     private static readonly string Packs = Path.Combine(LocalizationWorld.FixturesFolder(), "packs");

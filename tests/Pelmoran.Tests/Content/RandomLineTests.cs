@@ -1,7 +1,10 @@
 using Pelmoran.Content.Voice;
+using Pelmoran.Pelmoran.Tests.Localization;
 
 namespace Pelmoran.Pelmoran.Tests.Content;
 
+// Roles and lines carry localized components, which reach the one key table instance.
+[Collection(LocalizationCollection.Name)]
 public sealed class RandomLineTests
 {
     public static TheoryData<float[], float, int> Draws => new()

@@ -1,9 +1,12 @@
 using Pelmoran.Content.Roles;
 using Pelmoran.Content.Voice;
 using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Pelmoran.Tests.Localization;
 
 namespace Pelmoran.Pelmoran.Tests.Content;
 
+// Roles and lines carry localized components, which reach the one key table instance.
+[Collection(LocalizationCollection.Name)]
 public sealed class ScriptTests
 {
     [Fact]

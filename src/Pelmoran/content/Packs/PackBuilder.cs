@@ -120,7 +120,7 @@ internal sealed class PackBuilder(EngineContext context)
         var line = lineObject.AddComponent<VoiceEntry>();
         line.headerImageName = document.HeaderImage ?? line.headerImageName;
         line.dependencyValue = document.DependencyValue ?? line.dependencyValue;
-        line.dependencies = [.. document.Dependencies.Select(d => new FlagDependency { flag = d.flag, value = d.value })];
+        line.dependencies = [.. document.Dependencies];
         line.applyActionDelay = document.ApplyActionDelay ?? line.applyActionDelay;
         line.forceLongActionDelay = document.ForceLongActionDelay ?? line.forceLongActionDelay;
         line.probability = document.Probability ?? line.probability;
