@@ -107,7 +107,6 @@ public sealed class AudioSource : Component
             return;
         }
 
-        clip = next;
         Change(next, static (v, queued) => v.Enqueue(queued));
     }
 

@@ -8,10 +8,10 @@ namespace Pelmoran.Engine.Audio;
 /// </summary>
 public sealed class SilentAudioSink : IAudioSink
 {
-    // About 10 ms of sound per pull, and a wake-up well inside that, keep clip ends within a few
-    // milliseconds of the wall clock without spinning.
-    private const int BlockFrames = 480;
-    private const int WakeIntervalMilliseconds = 4;
+    // Waking every 10 ms keeps clip ends within a frame of the wall clock while a narrator lying on the table
+    // for an hour costs next to nothing.
+    private const int BlockFrames = 1024;
+    private const int WakeIntervalMilliseconds = 10;
 
     private readonly AudioMixer mixer;
     private readonly ManualResetEventSlim stopping = new();
@@ -53,6 +53,14 @@ public sealed class SilentAudioSink : IAudioSink
         while (!stopping.IsSet)
         {
             var due = (long)((double)clock.ElapsedTicks * mixer.SampleRate / Stopwatch.Frequency) - pulled;
+            // After the machine slept, like a sound device, skip the lost time instead of racing through it.
+            var catchUpLimit = mixer.SampleRate / 4;
+            if (due > catchUpLimit)
+            {
+                pulled += due - catchUpLimit;
+                due = catchUpLimit;
+            }
+
             while (due > 0)
             {
                 var frames = (int)Math.Min(due, BlockFrames);

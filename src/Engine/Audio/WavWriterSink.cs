@@ -6,13 +6,12 @@ namespace Pelmoran.Engine.Audio;
 /// (tests, scenario captures, the export of a night).
 /// </summary>
 /// <example>
-/// Each frame, before <see cref="EngineContext.RunFrame"/>, so that the frame's sources see the sound of the
-/// time that passed:
+/// Once a frame with the frame's step; the next frame's sources then report the sound that was mixed:
 /// <code>
 /// using var sink = new WavWriterSink(context.Audio);
 /// sink.StartCapture("night.wav");
-/// sink.Advance(step);
 /// context.RunFrame(step);
+/// sink.Advance(step);
 /// </code>
 /// </example>
 public sealed class WavWriterSink : IAudioSink
