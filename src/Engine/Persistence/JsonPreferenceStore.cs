@@ -123,15 +123,17 @@ public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisp
 
     private void Set(string key, PreferenceValue value)
     {
+        ThrowIfDisposed();
+        // Callers rewrite unchanged values every frame; those must not keep the disk busy. Only this (the main)
+        // thread changes the values, so comparing needs no lock.
+        if (values.Values.TryGetValue(key, out var current) && current == value)
+        {
+            return;
+        }
+
         lock (valuesGate)
         {
             ThrowIfDisposed();
-            // Callers rewrite unchanged values every frame; those must not keep the disk busy.
-            if (values.Values.TryGetValue(key, out var current) && current == value)
-            {
-                return;
-            }
-
             values.Set(key, value);
             MarkChanged();
         }
