@@ -55,6 +55,11 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
                 throw new InvalidOperationException("The sound device is already open; dispose its sink first.");
             }
 
+            if (mixer.Sink is { } attached)
+            {
+                throw new InvalidOperationException($"The mixer already feeds the {attached.Name}; dispose it before opening the sound device.");
+            }
+
             var sink = Open(mixer, out var failure);
             if (sink is not null)
             {
