@@ -159,6 +159,8 @@ public sealed class PackLoaderTests
         { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: {key: k, clip: c}\n", 7, "'key' names both the clip and the caption: give either 'key' or 'clip'/'caption'" },
         { "id: p\npackID: 1\nroles: [\n", 4, "not valid YAML" },
         { "- just\n- a list\n", 1, "a pack file is a mapping of fields (id, packID, roles)" },
+        { "", 1, "a pack file is a mapping of fields (id, packID, roles)" },
+        { "id: p\nid: q\npackID: 1\nroles: []", 2, "not valid YAML" },
     };
 
     [Theory]
