@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Time;
 
 namespace Pelmoran.Engine.Diagnostics;
@@ -93,21 +94,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         return Encoding.UTF8.GetBytes($"{stamp} {tag} {body}\n");
     }
 
-    private static FileStream Open(string path)
-    {
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Append,
-            Access = FileAccess.Write,
-            Share = FileShare.Read,
-        };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        return new FileStream(path, options);
-    }
+    private static FileStream Open(string path) =>
+        new(path, PrivateFile.Options(FileMode.Append, FileAccess.Write, FileShare.Read));
 
     private void Rotate()
     {

@@ -218,7 +218,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_plain_json_a_person_can_read()
+    public void The_file_is_plain_json_a_person_can_read_and_only_its_owner_may()
     {
         using (var store = Open())
         {
@@ -231,6 +231,10 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.Contains("\"timeronoff\": {\n    \"int\": 1\n  }", text.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         Assert.Contains("\"float\": 0.5", text, StringComparison.Ordinal);
         Assert.Contains("עברית", text, StringComparison.Ordinal);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        }
     }
 
     private static PreferenceValue Default(PreferenceKind kind) => kind switch
