@@ -7,7 +7,9 @@ namespace Pelmoran.Engine.Core;
 internal sealed class HookList
 {
     private readonly List<Component?> items = [];
-    private readonly HashSet<Component> members = new(ReferenceEqualityComparer.Instance);
+
+    // Where each member sits in the list, so removing one is not a search.
+    private readonly Dictionary<Component, int> slots = new(ReferenceEqualityComparer.Instance);
     private int holes;
 
     public int Count => items.Count;
@@ -16,7 +18,7 @@ internal sealed class HookList
 
     public void Add(Component component)
     {
-        if (members.Add(component))
+        if (slots.TryAdd(component, items.Count))
         {
             items.Add(component);
         }
@@ -24,12 +26,11 @@ internal sealed class HookList
 
     public void Remove(Component component)
     {
-        if (!members.Remove(component))
+        if (!slots.Remove(component, out var index))
         {
             return;
         }
 
-        var index = items.IndexOf(component);
         items[index] = null;
         holes++;
     }
@@ -42,6 +43,11 @@ internal sealed class HookList
         }
 
         items.RemoveAll(static c => c is null);
+        for (var i = 0; i < items.Count; i++)
+        {
+            slots[items[i]!] = i;
+        }
+
         holes = 0;
     }
 }

@@ -8,7 +8,7 @@ namespace Pelmoran.Engine.Core;
 /// <summary>
 /// Copies an object hierarchy the way a scene copy works: every object, transform value and component field.
 /// References to objects, transforms or components inside the copied hierarchy are redirected to the copies;
-/// arrays, lists and [Serializable] records are copied; everything else is shared.
+/// arrays, lists and [Serializable] records are copied; event subscriptions are not; everything else is shared.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -88,6 +88,9 @@ internal static class ObjectCloner
         switch (value)
         {
             case null:
+                return null;
+            case Delegate:
+                // Event subscriptions belong to the original; a copy starts with none, as a built object does.
                 return null;
             case GameObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;

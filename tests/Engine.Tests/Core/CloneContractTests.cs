@@ -77,6 +77,19 @@ public sealed class CloneContractTests
         Assert.Null(missing);
     }
 
+    [Fact]
+    public void ACopyStartsWithoutTheOriginalsEventSubscribers()
+    {
+        var original = context.CreateObject("ChimeButton", withRectLayout: true);
+        var button = original.AddComponent<Pelmoran.Engine.Interface.Button>();
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+
+        context.Instantiate(original).GetComponent<Pelmoran.Engine.Interface.Button>()!.Click();
+
+        Assert.Equal(0, clicks);
+    }
+
     public sealed class Wiring : Component
     {
         public GameObject? self;
