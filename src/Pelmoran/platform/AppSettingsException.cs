@@ -8,7 +8,9 @@ public sealed class AppSettingsException : Exception
     /// <param name="settingName">The setting's name as written there; null when the fault is the whole file.</param>
     /// <param name="problem">What is wrong, in words.</param>
     public AppSettingsException(string origin, string? settingName, string problem)
-        : base(settingName is null ? $"{origin}: {problem}" : $"{origin}: setting \"{settingName}\": {problem}")
+        : base(settingName is null || origin.EndsWith(settingName, StringComparison.Ordinal)
+            ? $"{origin}: {problem}"
+            : $"{origin}: setting \"{settingName}\": {problem}")
     {
         Origin = origin;
         SettingName = settingName;

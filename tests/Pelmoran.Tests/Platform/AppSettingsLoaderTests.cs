@@ -199,6 +199,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
         Assert.Equal("environment variable " + variable, error.Origin);
         Assert.Equal(variable, error.SettingName);
         Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
+        Assert.Equal($"environment variable {variable}: {error.Problem}", error.Message);
     }
 
     [Theory]
