@@ -9,50 +9,32 @@ using static Raylib_cs.Raylib;
 namespace Pelmoran.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Runs an engine in a native window: opens a resizable window, runs one engine frame per beat of the target frame
-/// rate with the real elapsed time, and paints only the frames whose draw list differs from the one on screen (or
-/// after the window was resized or uncovered). Between frames it sleeps. The run ends when the window is closed or
-/// the app calls <c>Device.Quit()</c>. The host feeds the engine's input from the window, opens the sound device
-/// for the engine's mixer, and draws texts with the engine's text shaper, which must be the Skia one.
+/// Runs an engine in a native window: one engine frame per beat of the target frame rate with the real elapsed
+/// time, painting only the frames whose draw list differs from the one on screen (or after the window was resized
+/// or uncovered), and sleeping in between. The run ends when the window is closed or the app calls
+/// <c>Device.Quit()</c>. The window opens at construction, so an app can load its fonts and build its engine
+/// while the window system is busy; the run feeds the engine's input from the window, opens the sound device for
+/// the engine's mixer, and draws texts with the engine's text shaper, which must be the Skia one.
 /// </summary>
 public sealed class RaylibWindowHost : IDisposable
 {
-    private readonly EngineContext context;
     private readonly WindowHostOptions options;
-    private readonly Action<EngineContext, DrawList> collect;
     private readonly FramePacer pacer = new();
     private readonly RepaintPolicy repaint;
-    private readonly RaylibRenderer renderer;
-    private readonly SoundOpening? sound;
     private DrawList frameList = new();
     private DrawList shownList = new();
+    private RaylibRenderer? renderer;
     private bool screenshotDone;
     private bool quitAfterFrame;
     private bool drewThisFrame;
     private bool disposed;
 
-    /// <summary>Opens the window for an engine whose screens draw through its interface components.</summary>
-    /// <param name="context">The engine to run.</param>
-    /// <param name="options">Window size, title, sound and screenshot.</param>
-    public RaylibWindowHost(EngineContext context, WindowHostOptions options)
-        : this(context, options, InterfaceCollector.Collect)
-    {
-    }
-
     /// <summary>Opens the window.</summary>
-    /// <param name="context">The engine to run.</param>
-    /// <param name="options">Window size, title, sound and screenshot.</param>
-    /// <param name="collect">Fills a frame's draw list (already cleared) from the engine's visible objects.</param>
-    public RaylibWindowHost(EngineContext context, WindowHostOptions options, Action<EngineContext, DrawList> collect)
+    /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
+    public RaylibWindowHost(WindowHostOptions options)
     {
-        this.context = context;
         this.options = options;
-        this.collect = collect;
         repaint = new RepaintPolicy(options.RefreshSeconds);
-
-        // Texts are drawn with the shaper that measured them, so what a label fitted is what appears.
-        var shaper = context.TextShaper as SkiaTextShaper ?? throw new InvalidOperationException(
-            $"The window host draws text with a {nameof(SkiaTextShaper)}; the engine measures with a {context.TextShaper.GetType().Name}.");
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -66,13 +48,6 @@ public sealed class RaylibWindowHost : IDisposable
         // The host paces frames itself and sleeps; Escape is the app's back key, not a way out.
         SetTargetFPS(0);
         SetExitKey(KeyboardKey.Null);
-
-        renderer = new RaylibRenderer(new TextRasterizer(shaper), context.Log);
-        context.Input.Source = new RaylibInputSource();
-        if (options.OpenSound)
-        {
-            sound = new SoundOpening(context.Audio, context.Log);
-        }
     }
 
     /// <summary>Raised after a frame was painted, with the frame's number (counted from 0).</summary>
@@ -81,23 +56,51 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>How many frames were painted so far.</summary>
     public int FramesDrawn { get; private set; }
 
+    /// <summary>Runs an engine whose screens draw through its interface components; see <see cref="Run(EngineContext, Action{EngineContext, DrawList})"/>.</summary>
+    public void Run(EngineContext context) => Run(context, InterfaceCollector.Collect);
+
     /// <summary>Runs frames until the window closes, the app quits, or the screenshot asked to quit.</summary>
-    public void Run()
+    /// <param name="context">The engine to run; its text shaper must be a <see cref="SkiaTextShaper"/>.</param>
+    /// <param name="collect">Fills a frame's draw list (already cleared) from the engine's visible objects.</param>
+    /// <exception cref="InvalidOperationException">The engine measures text some other way, or a run already happened.</exception>
+    public void Run(EngineContext context, Action<EngineContext, DrawList> collect)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        while (!WindowShouldClose() && !context.Device.QuitRequested && !quitAfterFrame)
+        if (renderer is not null)
         {
-            var elapsed = pacer.BeginFrame();
-            drewThisFrame = false;
-            sound?.ForwardLog();
-            context.RunFrame((float)elapsed, Paint);
-            if (!drewThisFrame)
-            {
-                // EndDrawing polls on painted frames; the others still need the window's events.
-                PollInputEvents();
-            }
+            throw new InvalidOperationException("A window host runs one engine once.");
+        }
 
-            pacer.WaitForNextFrame(context.Device.TargetFrameRate);
+        // Texts are drawn with the shaper that measured them, so what a label fitted is what appears.
+        var shaper = context.TextShaper as SkiaTextShaper ?? throw new InvalidOperationException(
+            $"The window host draws text with a {nameof(SkiaTextShaper)}; the engine measures with a {context.TextShaper.GetType().Name}.");
+        renderer = new RaylibRenderer(new TextRasterizer(shaper), context.Log);
+        var input = new RaylibInputSource();
+        context.Input.Source = input;
+        using var sound = options.OpenSound ? new SoundOpening(context.Audio, context.Log) : null;
+        try
+        {
+            while (!WindowShouldClose() && !context.Device.QuitRequested && !quitAfterFrame)
+            {
+                var elapsed = pacer.BeginFrame();
+                drewThisFrame = false;
+                sound?.ForwardLog();
+                context.RunFrame((float)elapsed, () => Paint(context, collect));
+                if (!drewThisFrame)
+                {
+                    // EndDrawing polls on painted frames; the others still need the window's events.
+                    PollInputEvents();
+                }
+
+                pacer.WaitForNextFrame(context.Device.TargetFrameRate);
+            }
+        }
+        finally
+        {
+            if (context.Input.Source == input)
+            {
+                context.Input.Source = null;
+            }
         }
     }
 
@@ -110,17 +113,11 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         disposed = true;
-        sound?.Dispose();
-        if (context.Input.Source is RaylibInputSource)
-        {
-            context.Input.Source = null;
-        }
-
-        renderer.Dispose();
+        renderer?.Dispose();
         CloseWindow();
     }
 
-    private void Paint()
+    private void Paint(EngineContext context, Action<EngineContext, DrawList> collect)
     {
         frameList.Clear();
         collect(context, frameList);
@@ -135,7 +132,7 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         BeginDrawing();
-        renderer.Draw(frameList, GetScreenHeight(), now);
+        renderer!.Draw(frameList, GetScreenHeight(), now);
         if (screenshotDue)
         {
             screenshotDone = true;

@@ -28,5 +28,5 @@ public sealed record WindowHostOptions
     /// Repaints an unchanged window after this many seconds, so that a window uncovered on a desktop without a
     /// compositor never stays damaged for long; zero repaints only on change.
     /// </summary>
-    public double RefreshSeconds { get; init; } = 1.0;
+    public double RefreshSeconds { get; init; } = 2.0;
 }

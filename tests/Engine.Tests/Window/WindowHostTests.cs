@@ -124,7 +124,10 @@ public sealed class WindowHostTests : IDisposable
         var device = new RaylibDevice(log, new Vector2(504, 800));
         var context = new EngineContext(new EngineServices { Log = log, Device = device, TextShaper = shaper });
         Vector2? sizeAtScreenshot = null;
-        using var host = new RaylibWindowHost(context, Quiet with { ScreenshotPath = path, ScreenshotFrame = 8, RefreshSeconds = 0 }, (engine, list) =>
+        using var host = new RaylibWindowHost(Quiet with { ScreenshotPath = path, ScreenshotFrame = 8, RefreshSeconds = 0 });
+        var drawn = new List<int>();
+        host.FrameDrawn += drawn.Add;
+        host.Run(context, (engine, list) =>
         {
             if (engine.Time.FrameCount == 2)
             {
@@ -134,9 +137,6 @@ public sealed class WindowHostTests : IDisposable
             sizeAtScreenshot = engine.Device.ScreenSize;
             TestScenes.Fill(list, TestScenes.Rectangle(0, 0, 40, 30, Color.White));
         });
-        var drawn = new List<int>();
-        host.FrameDrawn += drawn.Add;
-        host.Run();
 
         Assert.Equal(new Vector2(600, 700), sizeAtScreenshot);
         Assert.True(drawn.Count >= 3, $"Painted frames: {string.Join(", ", drawn)}");
@@ -159,7 +159,9 @@ public sealed class WindowHostTests : IDisposable
         using var shaper = new SkiaTextShaper(FontFolder.Path, log);
         var context = new EngineContext(new EngineServices { Log = log, TextShaper = shaper });
         var drawn = new List<int>();
-        using var host = new RaylibWindowHost(context, options, (engine, list) =>
+        using var host = new RaylibWindowHost(options);
+        host.FrameDrawn += drawn.Add;
+        host.Run(context, (engine, list) =>
         {
             scene(engine.Time.FrameCount, list);
             if (engine.Time.FrameCount == quitAtFrame)
@@ -167,8 +169,6 @@ public sealed class WindowHostTests : IDisposable
                 engine.Device.Quit();
             }
         });
-        host.FrameDrawn += drawn.Add;
-        host.Run();
         return drawn;
     }
 }
