@@ -22,7 +22,9 @@ public sealed class BundleObjectLoader : Component
 
     private static readonly string[] TitleScreens = ["Init", "TitleScreen", "AdScene"];
 
-    public static BundleObjectLoader? instance { get; private set; }
+    private static readonly SingleInstance<BundleObjectLoader> Slot = new();
+
+    public static BundleObjectLoader? instance => Slot.Current;
 
     /// <summary>The catalogue, in authored order; withheld records are removed at creation.</summary>
     public List<LanguageAssetLoader> languageBundles = [];
@@ -48,13 +50,12 @@ public sealed class BundleObjectLoader : Component
     {
         if (LiveIn(context) is null && context.FindByType<BundleObjectLoader>() is { } found)
         {
-            instance = found;
+            Slot.Claim(found);
         }
     }
 
     /// <summary>The live manager of this engine; a manager left over from another engine does not count.</summary>
-    public static BundleObjectLoader? LiveIn(EngineContext context) =>
-        instance is { IsDestroyed: false } live && live.Context == context ? live : null;
+    public static BundleObjectLoader? LiveIn(EngineContext context) => Slot.LiveIn(context);
 
     /// <summary>The catalogue records, copied, in catalogue order.</summary>
     public List<LanguageAssetLoader> GetAllLanguages() => languageBundles.Select(record => record.Copy()).ToList();
@@ -238,13 +239,8 @@ public sealed class BundleObjectLoader : Component
 
     protected override void Awake()
     {
-        if (LiveIn(Context) is null)
+        if (!Slot.Claim(this))
         {
-            instance = this;
-        }
-        else if (instance != this)
-        {
-            Context.Destroy(GameObject);
             return;
         }
 
@@ -263,13 +259,7 @@ public sealed class BundleObjectLoader : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => Slot.Release(this);
 
     private string ActiveLanguage => Context.Preferences.GetString("activeLang");
 

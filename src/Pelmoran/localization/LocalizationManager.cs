@@ -12,7 +12,9 @@ public sealed class LocalizationManager : Component
     /// <summary>The value of a key that the table cannot answer.</summary>
     public const string Missing = "ERROR";
 
-    public static LocalizationManager? instance { get; private set; }
+    private static readonly SingleInstance<LocalizationManager> Slot = new();
+
+    public static LocalizationManager? instance => Slot.Current;
 
     public Dictionary<string, string> iDsToFilenames = new(StringComparer.Ordinal);
 
@@ -25,8 +27,7 @@ public sealed class LocalizationManager : Component
     private bool waitingForText;
 
     /// <summary>The live table of this engine; a manager left over from another engine does not count.</summary>
-    public static LocalizationManager? LiveIn(EngineContext context) =>
-        instance is { IsDestroyed: false } live && live.Context == context ? live : null;
+    public static LocalizationManager? LiveIn(EngineContext context) => Slot.LiveIn(context);
 
     /// <summary>Sets the table up if needed and returns the normalised key's value, or "ERROR".</summary>
     public string FetchFilename(string entityKey)
@@ -113,26 +114,15 @@ public sealed class LocalizationManager : Component
 
     protected override void Awake()
     {
-        if (LiveIn(Context) is null)
+        if (!Slot.Claim(this))
         {
-            instance = this;
-        }
-        else if (instance != this)
-        {
-            Context.Destroy(GameObject);
             return;
         }
 
         activeLanguageID = Context.Preferences.GetString("activeLang");
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => Slot.Release(this);
 
 
     private void ReportTextMissing(LanguageContainer container)
