@@ -22,6 +22,8 @@ public sealed class BundleObjectLoader : Component
 
     private static readonly string[] TitleScreens = ["Init", "TitleScreen", "AdScene"];
 
+    private static readonly string[] NonBasePackSwitches = ["solvane_pack_onoff", "morthex_pack_onoff", "zephrin_pack_onoff", "talloran_pack_onoff", "quindle_pack_onoff"];
+
     private static readonly SingleInstance<BundleObjectLoader> Slot = new();
 
     public static BundleObjectLoader? instance => Slot.Current;
@@ -176,7 +178,7 @@ public sealed class BundleObjectLoader : Component
             return;
         }
 
-        if ((loadedBundle is not null && loadedBundle.Name == record.bundleName) || disableLoading)
+        if ((loadedBundle is { IsClosed: false } && loadedBundle.Name == record.bundleName) || disableLoading)
         {
             lastLoadedLanguage = active;
             return;
@@ -193,7 +195,7 @@ public sealed class BundleObjectLoader : Component
     public void ResetPackSelectionState()
     {
         var preferences = Context.Preferences;
-        foreach (var key in new[] { "solvane_pack_onoff", "morthex_pack_onoff", "zephrin_pack_onoff", "talloran_pack_onoff", "quindle_pack_onoff" })
+        foreach (var key in NonBasePackSwitches)
         {
             preferences.SetInt(key, 0);
         }
