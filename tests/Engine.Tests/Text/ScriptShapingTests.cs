@@ -46,6 +46,20 @@ public sealed class ScriptShapingTests(ShaperFixture fixture) : IClassFixture<Sh
         Assert.Equal([3, 4, 2, 1, 0], glyphs);
     }
 
+    [Fact]
+    public void EachWrappedHebrewLineReadsRightToLeftFromItsFirstWord()
+    {
+        const string text = "אחד שניים שלושה ארבעה חמישה";
+        var laidOut = fixture.Shaper.LayOutForDrawing(text, Style, 130, true, TextDirection.RightToLeft);
+
+        Assert.True(laidOut.Lines.Count > 1);
+        foreach (var line in laidOut.Lines)
+        {
+            var glyphs = LineComposer.Compose(line, Style.Size).Runs.SelectMany(run => run.Clusters.Zip(run.Positions, (cluster, position) => (cluster, position.X))).ToList();
+            Assert.Equal(line.Start, glyphs.MaxBy(glyph => glyph.X).cluster);
+        }
+    }
+
     [Theory]
     [InlineData("กิ")] // sara i above
     [InlineData("ก่")] // mai ek tone mark
