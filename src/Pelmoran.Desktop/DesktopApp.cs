@@ -64,8 +64,11 @@ public static class DesktopApp
 
     private static int RunWindow(AppSettings settings, HostOptions options, Log log)
     {
+        // The fonts load while the window system opens the window.
+        var loadingFonts = Task.Run(() => SkiaTextShaper.ForContent(settings.ContentFolder, log));
+        using var host = new RaylibWindowHost(new WindowHostOptions { ScreenshotPath = options.Screenshot });
         using var preferences = new JsonPreferenceStore(UserFolders.FromEnvironment().PreferencesFile(), log);
-        using var shaper = SkiaTextShaper.ForContent(settings.ContentFolder, log);
+        using var shaper = loadingFonts.GetAwaiter().GetResult();
         var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
         var context = new EngineContext(new EngineServices
         {
@@ -78,9 +81,8 @@ public static class DesktopApp
             TextShaper = shaper,
         });
         context.AddFrameService(preferences);
-        using var host = new RaylibWindowHost(context, new WindowHostOptions { ScreenshotPath = options.Screenshot });
         AppStartup.Start(context);
-        host.Run();
+        host.Run(context);
         return 0;
     }
 
