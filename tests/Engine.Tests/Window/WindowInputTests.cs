@@ -20,6 +20,7 @@ public sealed class WindowInputTests
         var context = new EngineContext(new EngineServices { Log = log, TextShaper = shaper });
         var presses = new List<Vector2>();
         var keys = new List<Key>();
+        var touchesSeen = 0;
         Process? sender = null;
 
         using (var host = new RaylibWindowHost(new WindowHostOptions { OpenSound = false, Title = "PelmoranInputTest" }))
@@ -33,6 +34,7 @@ public sealed class WindowInputTests
                     presses.Add(input.PointerPosition);
                 }
 
+                touchesSeen += input.Touches.Count;
                 keys.AddRange(new[] { Key.Tab, Key.Back, Key.Space, Key.Enter }.Where(input.KeyReleased));
                 if (engine.Time.FrameCount == 5)
                 {
@@ -53,6 +55,7 @@ public sealed class WindowInputTests
         sender?.WaitForExit();
         Assert.Equal(0, sender?.ExitCode);
         Assert.Equal([new Vector2(100, 100)], presses);
+        Assert.Equal(0, touchesSeen);
         Assert.Equal([Key.Tab, Key.Back, Key.Back, Key.Space, Key.Enter], keys);
     }
 }
