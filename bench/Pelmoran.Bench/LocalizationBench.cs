@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Pelmoran.Engine;
 using Pelmoran.Localization;
 
-namespace Pelmoran.Pelmoran.Bench;
+namespace Pelmoran.Bench;
 
 /// <summary>
 /// The key table: parsing a language file (target 30 MB/s or more; <see cref="FileBytes"/> over the mean) and

@@ -4,7 +4,7 @@ using BenchmarkDotNet.Attributes;
 using Pelmoran.Content.Packs;
 using Pelmoran.Engine;
 
-namespace Pelmoran.Pelmoran.Bench;
+namespace Pelmoran.Bench;
 
 /// <summary>Start-up load of the packs: six pack files, 80 roles and 800 voice lines in all. Target: under 50 ms.</summary>
 [MemoryDiagnoser]

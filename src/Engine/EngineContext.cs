@@ -33,7 +33,7 @@ public sealed class EngineContext
         Screens = new ScreenManager(World);
         Routines = new RoutineRunner(Time);
         Templates = new TemplateLibrary(this);
-        Resources = new ResourceLibrary(services.ContentRoot, Log, services.ImageCodec, services.AudioDecoder);
+        Resources = new ResourceLibrary(services.ContentRoot, services.BuiltInContentRoot, Log, services.ImageCodec, services.AudioDecoder);
         AddFrameService(Input);
         Interface = new InterfaceSystem(this);
         AddFrameService(Interface);

@@ -26,7 +26,13 @@ public sealed class EngineServices
     public IDevice Device { get; init; } = new HeadlessDevice();
 
     /// <summary>The build's content folder, where the built-in resources live.</summary>
-    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentRoot { get; init; } = DefaultContentRoot;
+
+    /// <summary>The content built into the app, searched for what <see cref="ContentRoot"/> lacks; null for none.</summary>
+    public string? BuiltInContentRoot { get; init; }
+
+    /// <summary>The content folder beside the executable.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Decodes pictures; null where no codec is installed (pictures then fail to load with an error line).</summary>
     public IImageCodec? ImageCodec { get; init; }

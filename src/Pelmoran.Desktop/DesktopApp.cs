@@ -65,7 +65,7 @@ public static class DesktopApp
     private static int RunWindow(AppSettings settings, HostOptions options, Log log)
     {
         // The fonts load while the window system opens the window.
-        var loadingFonts = Task.Run(() => SkiaTextShaper.ForContent(settings.ContentFolder, log));
+        var loadingFonts = Task.Run(() => OpenFonts(settings, log));
         using var host = new RaylibWindowHost(new WindowHostOptions { ScreenshotPath = options.Screenshot });
         using var preferences = new JsonPreferenceStore(UserFolders.FromEnvironment().PreferencesFile(), log);
         using var shaper = loadingFonts.GetAwaiter().GetResult();
@@ -76,12 +76,13 @@ public static class DesktopApp
             Preferences = preferences,
             Device = device,
             ContentRoot = settings.ContentFolder,
+            BuiltInContentRoot = EngineServices.DefaultContentRoot,
             ImageCodec = new SkiaImageCodec(),
             AudioDecoder = new AudioFileDecoder(),
             TextShaper = shaper,
         });
         context.AddFrameService(preferences);
-        AppStartup.Start(context);
+        AppStartup.Start(context, settings);
         host.Run(context);
         return 0;
     }
@@ -91,7 +92,7 @@ public static class DesktopApp
         // Without a scenario a headless run opens the first screen, lets it settle and prints what it shows.
         var scenario = new Scenario("(headless)", "headless", new System.Numerics.Vector2(504, 800), 1, new Dictionary<string, object>(),
             [new ScenarioStep.LoadScreen(0, AppStartup.FirstScreen), new ScenarioStep.Seconds(0, 1)]);
-        using var shaper = SkiaTextShaper.ForContent(settings.ContentFolder, log);
+        using var shaper = OpenFonts(settings, log);
         using var runner = StartRunner(scenario, settings, log, shaper);
         runner.Run(_ => { });
         Console.WriteLine(InterfaceDump.Capture(runner.Context).ToJson());
@@ -101,12 +102,16 @@ public static class DesktopApp
     private static int RunScenario(string path, AppSettings settings, Log log)
     {
         var scenario = ScenarioParser.ParseFile(path);
-        using var shaper = SkiaTextShaper.ForContent(settings.ContentFolder, log);
+        using var shaper = OpenFonts(settings, log);
         using var runner = StartRunner(scenario, settings, log, shaper);
         runner.Run(line => Console.WriteLine(line));
         Console.WriteLine("scenario passed: " + scenario.Name);
         return 0;
     }
+
+    // An author's content folder may bring its own fonts; otherwise the app's own set them.
+    private static SkiaTextShaper OpenFonts(AppSettings settings, Log log) =>
+        SkiaTextShaper.ForContent(Directory.Exists(Path.Combine(settings.ContentFolder, "fonts")) ? settings.ContentFolder : EngineServices.DefaultContentRoot, log);
 
     private static ScenarioRunner StartRunner(Scenario scenario, AppSettings settings, Log log, SkiaTextShaper shaper)
     {
@@ -117,12 +122,13 @@ public static class DesktopApp
             RandomSeed = options.RandomSeed,
             Preferences = new MemoryPreferenceStore(),
             ContentRoot = settings.ContentFolder,
+            BuiltInContentRoot = EngineServices.DefaultContentRoot,
             ImageCodec = new SkiaImageCodec(),
             AudioDecoder = new AudioFileDecoder(),
             TextShaper = shaper,
             Log = log,
         });
-        AppStartup.Prepare(runner.Context);
+        AppStartup.Prepare(runner.Context, settings);
         return runner;
     }
 }

@@ -30,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
             Preferences = options.Preferences,
             Device = Device,
             ContentRoot = options.ContentRoot ?? defaults.ContentRoot,
+            BuiltInContentRoot = options.BuiltInContentRoot,
             ImageCodec = options.ImageCodec,
             AudioDecoder = options.AudioDecoder,
             RandomSeed = options.RandomSeed,

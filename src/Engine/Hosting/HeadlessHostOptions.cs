@@ -29,6 +29,9 @@ public sealed class HeadlessHostOptions
     /// <summary>The build's content folder; null for the engine's default.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>The built-in content searched for what <see cref="ContentRoot"/> lacks; null for none.</summary>
+    public string? BuiltInContentRoot { get; init; }
+
     /// <summary>Decodes pictures.</summary>
     public IImageCodec? ImageCodec { get; init; }
 

@@ -7,7 +7,8 @@ namespace Pelmoran.Engine.Resources;
 /// The built-in resources: texts, pictures and audio clips by name, read from the build's content folder on
 /// first use and kept. Texts are found from the folder itself ("languages/english" is languages/english.txt),
 /// pictures below pictures/ and clips below audio/. A name may hold '/' for a subfolder but never leaves the
-/// folder.
+/// folder. An author's own content folder can sit in front of the built-in one: what it lacks comes from
+/// the built-in folder.
 /// </summary>
 public sealed class ResourceLibrary
 {
@@ -19,11 +20,18 @@ public sealed class ResourceLibrary
     private readonly Log log;
     private readonly IImageCodec? images;
     private readonly IAudioDecoder? audio;
+    private readonly string[] searchRoots;
 
     /// <summary>Resources under <paramref name="root"/>, decoded with the given codecs.</summary>
-    public ResourceLibrary(string root, Log log, IImageCodec? images, IAudioDecoder? audio)
+    /// <param name="root">The content folder searched first.</param>
+    /// <param name="builtInRoot">The built-in content searched when <paramref name="root"/> lacks a resource; null for none.</param>
+    /// <param name="log">Where missing and broken resources are reported.</param>
+    /// <param name="images">Decodes pictures.</param>
+    /// <param name="audio">Decodes clips.</param>
+    public ResourceLibrary(string root, string? builtInRoot, Log log, IImageCodec? images, IAudioDecoder? audio)
     {
         Root = Path.GetFullPath(root);
+        searchRoots = builtInRoot is null || Path.GetFullPath(builtInRoot) == Root ? [Root] : [Root, Path.GetFullPath(builtInRoot)];
         this.log = log;
         this.images = images;
         this.audio = audio;
@@ -55,7 +63,7 @@ public sealed class ResourceLibrary
         {
             if (reportMissing)
             {
-                log.Error($"Resource '{name}' ({kind}) was not found under {Path.Combine(Root, folder)}.");
+                log.Error($"Resource '{name}' ({kind}) was not found under {string.Join(" or ", searchRoots.Select(root => Path.Combine(root, folder)))}.");
             }
 
             return null;
@@ -99,13 +107,16 @@ public sealed class ResourceLibrary
             return null;
         }
 
-        var basePath = Path.GetFullPath(Path.Combine(Root, folder, name));
-        foreach (var extension in extensions)
+        foreach (var root in searchRoots)
         {
-            var candidate = basePath + extension;
-            if (File.Exists(candidate))
+            var basePath = Path.GetFullPath(Path.Combine(root, folder, name));
+            foreach (var extension in extensions)
             {
-                return candidate;
+                var candidate = basePath + extension;
+                if (File.Exists(candidate))
+                {
+                    return candidate;
+                }
             }
         }
 

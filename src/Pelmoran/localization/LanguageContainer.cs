@@ -31,7 +31,8 @@ public sealed class LanguageContainer : Component
         }
 
         loadAttempted = true;
-        dataString = Context.Resources.Load<TextAsset>(ResourceFolder + langFileID)?.Text;
+        // A language without a file simply has no text; the key table reports it when that language is asked for.
+        dataString = Context.Resources.TryLoad<TextAsset>(ResourceFolder + langFileID)?.Text;
         ReportUndecodableBytes();
     }
 

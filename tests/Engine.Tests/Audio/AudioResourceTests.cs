@@ -18,7 +18,7 @@ public sealed class AudioResourceTests : IDisposable
         var log = new Log();
         var lines = new MemoryLogSink();
         log.AddSink(lines);
-        var library = new ResourceLibrary(root, log, null, new AudioFileDecoder());
+        var library = new ResourceLibrary(root, null, log, null, new AudioFileDecoder());
 
         var greeting = library.Load<AudioClip>("voice/greeting");
         var cut = library.Load<AudioClip>("voice/cut");

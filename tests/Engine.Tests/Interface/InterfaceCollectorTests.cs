@@ -86,15 +86,21 @@ public sealed class InterfaceCollectorTests
         InterfaceCollector.Collect(scene.Context, list);
         previous.CopyFrom(list);
 
-        // The interface's own per-frame work: layout, pointer routing and collection.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 20; frame++)
+        // The interface's own per-frame work: layout, pointer routing and collection. The runtime's tiered
+        // compilation may allocate once while it swaps in optimised code, so the least of three rounds counts:
+        // an allocation of the frame itself shows in every round.
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3; round++)
         {
-            scene.Context.Interface.BeginFrame();
-            InterfaceCollector.Collect(scene.Context, list);
-        }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 20; frame++)
+            {
+                scene.Context.Interface.BeginFrame();
+                InterfaceCollector.Collect(scene.Context, list);
+            }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(0, allocated);
         Assert.True(list.SameAs(previous));

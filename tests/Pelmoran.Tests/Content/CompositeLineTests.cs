@@ -3,9 +3,9 @@ using Pelmoran.Content.Roles;
 using Pelmoran.Content.Voice;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Localization;
-using Pelmoran.Pelmoran.Tests.Localization;
+using Pelmoran.Tests.Localization;
 
-namespace Pelmoran.Pelmoran.Tests.Content;
+namespace Pelmoran.Tests.Content;
 
 [Collection(LocalizationCollection.Name)]
 public sealed class CompositeLineTests : IDisposable

@@ -8,7 +8,7 @@ using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Localization;
 
-namespace Pelmoran.Pelmoran.Tests.Content;
+namespace Pelmoran.Tests.Content;
 
 /// <summary>A headless engine with a log the tests read, and builders for roles and voice lines.</summary>
 internal sealed class ContentWorld : IDisposable

@@ -1,9 +1,9 @@
 using Pelmoran.Content.Packs;
 using Pelmoran.Content.Roles;
 using Pelmoran.Content.Voice;
-using Pelmoran.Pelmoran.Tests.Localization;
+using Pelmoran.Tests.Localization;
 
-namespace Pelmoran.Pelmoran.Tests.Content;
+namespace Pelmoran.Tests.Content;
 
 // Roles and lines carry localized components, which reach the one key table instance.
 [Collection(LocalizationCollection.Name)]

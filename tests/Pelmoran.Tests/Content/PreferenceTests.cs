@@ -1,6 +1,6 @@
 using Pelmoran.Content.Prefs;
 
-namespace Pelmoran.Pelmoran.Tests.Content;
+namespace Pelmoran.Tests.Content;
 
 public sealed class PreferenceTests
 {

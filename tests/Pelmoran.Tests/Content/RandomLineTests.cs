@@ -1,7 +1,7 @@
 using Pelmoran.Content.Voice;
-using Pelmoran.Pelmoran.Tests.Localization;
+using Pelmoran.Tests.Localization;
 
-namespace Pelmoran.Pelmoran.Tests.Content;
+namespace Pelmoran.Tests.Content;
 
 // Roles and lines carry localized components, which reach the one key table instance.
 [Collection(LocalizationCollection.Name)]

@@ -1,7 +1,7 @@
 using Pelmoran.Content.Packs;
 using Pelmoran.Engine.Core;
 
-namespace Pelmoran.Pelmoran.Tests.Content;
+namespace Pelmoran.Tests.Content;
 
 /// <summary>A stand-in for the interactive elements of later work: keeps the note it was given.</summary>
 internal sealed class RecordingAttachment : Component

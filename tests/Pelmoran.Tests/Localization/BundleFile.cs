@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 /// <summary>Writes real bundle archives for tests: a manifest and its assets, optionally damaged.</summary>
 internal static class BundleFile

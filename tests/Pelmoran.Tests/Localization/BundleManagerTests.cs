@@ -3,7 +3,7 @@ using Pelmoran.Engine.Platform;
 using Pelmoran.Localization;
 using Pelmoran.Platform.Bundles;
 
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 [Collection(LocalizationCollection.Name)]
 public sealed class BundleManagerTests : IDisposable

@@ -3,7 +3,7 @@ using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Platform.Bundles;
 
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 public sealed class ContentBundleTests : IDisposable
 {

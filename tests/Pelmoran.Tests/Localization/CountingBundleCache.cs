@@ -1,6 +1,6 @@
 using Pelmoran.Platform.Bundles;
 
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 internal sealed class CountingBundleCache(bool succeeds = true) : IBundleCache
 {

@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Audio;
 
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 /// <summary>Turns any file into a mono clip with one sample per byte, so tests can tell clips apart by length.</summary>
 internal sealed class FixtureAudioDecoder : IAudioDecoder

@@ -1,7 +1,7 @@
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Localization;
 
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 [Collection(LocalizationCollection.Name)]
 public sealed class KeyTableTests

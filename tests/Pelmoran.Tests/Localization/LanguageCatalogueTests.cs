@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Localization;
 
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 public sealed class LanguageCatalogueTests
 {

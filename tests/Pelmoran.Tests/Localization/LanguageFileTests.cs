@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Diagnostics;
 
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 [Collection(LocalizationCollection.Name)]
 public sealed class LanguageFileTests

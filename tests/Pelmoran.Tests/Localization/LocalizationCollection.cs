@@ -1,4 +1,4 @@
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 /// <summary>The key table and the bundle manager are single static instances: their tests run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -5,7 +5,7 @@ using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Hosting;
 using Pelmoran.Localization;
 
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 /// <summary>
 /// A headless engine over a temporary content folder holding the fixture language files, with a log that

@@ -4,7 +4,7 @@ using Pelmoran.Engine.Interface;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Localization;
 
-namespace Pelmoran.Pelmoran.Tests.Localization;
+namespace Pelmoran.Tests.Localization;
 
 [Collection(LocalizationCollection.Name)]
 public sealed class LocalizedComponentTests : IDisposable

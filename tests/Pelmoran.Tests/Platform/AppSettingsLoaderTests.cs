@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Platform;
 
-namespace Pelmoran.Pelmoran.Tests.Platform;
+namespace Pelmoran.Tests.Platform;
 
 public sealed class AppSettingsLoaderTests : IDisposable
 {
