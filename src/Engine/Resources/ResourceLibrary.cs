@@ -21,6 +21,7 @@ public sealed class ResourceLibrary
     private readonly IImageCodec? images;
     private readonly IAudioDecoder? audio;
     private readonly string[] searchRoots;
+    private readonly HashSet<(Type, string)> reportedMisses = [];
 
     /// <summary>Resources under <paramref name="root"/>, decoded with the given codecs.</summary>
     /// <param name="root">The content folder searched first.</param>
@@ -52,18 +53,25 @@ public sealed class ResourceLibrary
         where T : class
     {
         var key = (typeof(T), name);
+        var (folder, extensions, kind) = Describe(typeof(T));
         if (cache.TryGetValue(key, out var cached))
         {
+            if (cached is null && reportMissing && reportedMisses.Add(key))
+            {
+                ReportMissing(name, folder, kind);
+            }
+
             return cached as T;
         }
 
-        var (folder, extensions, kind) = Describe(typeof(T));
         var path = FindFile(folder, name, extensions);
         if (path is null)
         {
-            if (reportMissing)
+            // Built-in content does not change while the app runs: a miss is remembered and reported once.
+            cache[key] = null;
+            if (reportMissing && reportedMisses.Add(key))
             {
-                log.Error($"Resource '{name}' ({kind}) was not found under {string.Join(" or ", searchRoots.Select(root => Path.Combine(root, folder)))}.");
+                ReportMissing(name, folder, kind);
             }
 
             return null;
@@ -83,6 +91,9 @@ public sealed class ResourceLibrary
         cache[key] = loaded;
         return loaded as T;
     }
+
+    private void ReportMissing(string name, string folder, string kind) =>
+        log.Error($"Resource '{name}' ({kind}) was not found under {string.Join(" or ", searchRoots.Select(root => Path.Combine(root, folder)))}.");
 
     private object? Decode(Type type, string name, string path)
     {
