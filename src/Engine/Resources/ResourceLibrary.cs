@@ -85,6 +85,7 @@ public sealed class ResourceLibrary
         catch (Exception exception) when (exception is InvalidDataException or IOException or NotSupportedException or EndOfStreamException)
         {
             log.Error($"Resource '{name}' ({kind}) at {path} could not be read: {exception.Message}");
+            reportedMisses.Add(key);
             loaded = null;
         }
 
