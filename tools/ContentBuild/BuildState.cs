@@ -8,6 +8,7 @@ public sealed class BuildState
 {
     private const string FileName = ".build-state.json";
     private readonly Dictionary<string, string> fingerprints;
+    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
 
     private BuildState(Dictionary<string, string> fingerprints) => this.fingerprints = fingerprints;
 
@@ -43,10 +44,30 @@ public sealed class BuildState
     }
 
     /// <summary>True when the output exists and was made from inputs with this fingerprint.</summary>
-    public bool IsCurrent(string output, string fingerprint) =>
-        File.Exists(output) && fingerprints.TryGetValue(output, out var known) && known == fingerprint;
+    public bool IsCurrent(string output, string fingerprint)
+    {
+        seen.Add(output);
+        return File.Exists(output) && fingerprints.TryGetValue(output, out var known) && known == fingerprint;
+    }
 
-    public void Record(string output, string fingerprint) => fingerprints[output] = fingerprint;
+    public void Record(string output, string fingerprint)
+    {
+        seen.Add(output);
+        fingerprints[output] = fingerprint;
+    }
+
+    /// <summary>Deletes the outputs of sources that are gone, so a removed pack or picture leaves the build too.</summary>
+    public int RemoveStale()
+    {
+        var stale = fingerprints.Keys.Where(output => !seen.Contains(output)).ToList();
+        foreach (var output in stale)
+        {
+            File.Delete(output);
+            fingerprints.Remove(output);
+        }
+
+        return stale.Count;
+    }
 
     public void Save(string output)
     {

@@ -13,8 +13,9 @@ try
         changed += step.Run(options, state);
     }
 
+    var removed = state.RemoveStale();
     state.Save(options.Output);
-    Console.WriteLine($"content: {changed} file(s) rebuilt into {options.Output}");
+    Console.WriteLine($"content: {changed} file(s) rebuilt, {removed} removed, in {options.Output}");
     return 0;
 }
 catch (BuildException exception)

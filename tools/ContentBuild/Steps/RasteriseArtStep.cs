@@ -5,33 +5,14 @@ namespace Pelmoran.ContentBuild;
 /// <summary>Rasterises every SVG under art/ into a PNG of the same name under pictures/, with rsvg-convert.</summary>
 public sealed class RasteriseArtStep : IBuildStep
 {
-    public int Run(BuildOptions options, BuildState state)
-    {
-        var source = Path.Combine(options.Source, "art");
-        if (!Directory.Exists(source))
-        {
-            return 0;
-        }
-
-        var made = 0;
-        foreach (var svg in Directory.EnumerateFiles(source, "*.svg", SearchOption.AllDirectories))
-        {
-            var relative = Path.ChangeExtension(Path.GetRelativePath(source, svg), ".png");
-            var target = Path.Combine(options.Output, "pictures", relative);
-            var fingerprint = BuildState.Fingerprint("rsvg-convert png", svg);
-            if (state.IsCurrent(target, fingerprint))
-            {
-                continue;
-            }
-
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            Rasterise(svg, target);
-            state.Record(target, fingerprint);
-            made++;
-        }
-
-        return made;
-    }
+    public int Run(BuildOptions options, BuildState state) =>
+        IncrementalFiles.Build(
+            state,
+            Path.Combine(options.Source, "art"),
+            "*.svg",
+            "rsvg-convert png",
+            relative => Path.Combine(options.Output, "pictures", Path.ChangeExtension(relative, ".png")),
+            Rasterise);
 
     private static void Rasterise(string svg, string png)
     {

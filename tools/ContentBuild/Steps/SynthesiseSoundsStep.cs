@@ -10,40 +10,27 @@ public sealed class SynthesiseSoundsStep : IBuildStep
 {
     private static readonly IDeserializer Reader = new DeserializerBuilder().WithNamingConvention(CamelCaseNamingConvention.Instance).Build();
 
-    public int Run(BuildOptions options, BuildState state)
+    public int Run(BuildOptions options, BuildState state) =>
+        IncrementalFiles.Build(
+            state,
+            Path.Combine(options.Source, "sounds"),
+            "*.yaml",
+            "synth v1",
+            relative => Path.Combine(options.Output, "audio", Path.ChangeExtension(relative, ".wav")),
+            Synthesise);
+
+    private static void Synthesise(string recipeFile, string target)
     {
-        var source = Path.Combine(options.Source, "sounds");
-        if (!Directory.Exists(source))
+        SoundRecipe recipe;
+        try
         {
-            return 0;
+            recipe = Reader.Deserialize<SoundRecipe>(File.ReadAllText(recipeFile)) ?? throw new BuildException($"{recipeFile}: empty recipe");
+        }
+        catch (YamlException exception)
+        {
+            throw new BuildException($"{recipeFile}:{exception.Start.Line}: {exception.InnerException?.Message ?? exception.Message}");
         }
 
-        var made = 0;
-        foreach (var recipeFile in Directory.EnumerateFiles(source, "*.yaml", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(options.Output, "audio", Path.ChangeExtension(Path.GetRelativePath(source, recipeFile), ".wav"));
-            var fingerprint = BuildState.Fingerprint("synth v1", recipeFile);
-            if (state.IsCurrent(target, fingerprint))
-            {
-                continue;
-            }
-
-            SoundRecipe recipe;
-            try
-            {
-                recipe = Reader.Deserialize<SoundRecipe>(File.ReadAllText(recipeFile)) ?? throw new BuildException($"{recipeFile}: empty recipe");
-            }
-            catch (YamlException exception)
-            {
-                throw new BuildException($"{recipeFile}:{exception.Start.Line}: {exception.InnerException?.Message ?? exception.Message}");
-            }
-
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            WavFile.Write(target, Synthesiser.Render(recipe, recipeFile), recipe.Rate);
-            state.Record(target, fingerprint);
-            made++;
-        }
-
-        return made;
+        WavFile.Write(target, Synthesiser.Render(recipe, recipeFile), recipe.Rate);
     }
 }
