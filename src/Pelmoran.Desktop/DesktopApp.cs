@@ -49,17 +49,9 @@ public static class DesktopApp
         using var logFile = new FileLogSink(options.LogFile ?? UserFolders.FromEnvironment().LogFile());
         log.AddSink(logFile);
 
-        try
-        {
-            return options.Scenario is { } scenario ? RunScenario(scenario, settings, log)
-                : options.Headless ? RunHeadless(settings, log)
-                : RunWindow(settings, options, log);
-        }
-        catch (ScenarioException exception)
-        {
-            log.Error(exception.Message);
-            return exception.Message.Contains(": cannot read", StringComparison.Ordinal) ? BadInput : Failed;
-        }
+        return options.Scenario is { } scenario ? RunScenario(scenario, settings, log)
+            : options.Headless ? RunHeadless(settings, log)
+            : RunWindow(settings, options, log);
     }
 
     private static int RunWindow(AppSettings settings, HostOptions options, Log log)
@@ -101,10 +93,30 @@ public static class DesktopApp
 
     private static int RunScenario(string path, AppSettings settings, Log log)
     {
-        var scenario = ScenarioParser.ParseFile(path);
+        Scenario scenario;
+        try
+        {
+            scenario = ScenarioParser.ParseFile(path);
+        }
+        catch (ScenarioException exception)
+        {
+            // Refused before anything ran.
+            log.Error(exception.Message);
+            return BadInput;
+        }
+
         using var shaper = OpenFonts(settings, log);
         using var runner = StartRunner(scenario, settings, log, shaper);
-        runner.Run(line => Console.WriteLine(line));
+        try
+        {
+            runner.Run(line => Console.WriteLine(line));
+        }
+        catch (ScenarioException exception)
+        {
+            log.Error(exception.Message);
+            return Failed;
+        }
+
         Console.WriteLine("scenario passed: " + scenario.Name);
         return 0;
     }

@@ -5,7 +5,8 @@ namespace EndToEnd.Tests;
 /// <summary>Runs the built executable as its own process, the way a user or CI starts it.</summary>
 internal static class AppProcess
 {
-    public static (int ExitCode, string Output) Run(TimeSpan limit, params string[] arguments)
+    /// <summary>Runs pelmoran; Output holds standard output and error together, StandardOutput only what it printed.</summary>
+    public static (int ExitCode, string Output, string StandardOutput) Run(TimeSpan limit, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -35,6 +36,6 @@ internal static class AppProcess
             throw new TimeoutException($"pelmoran {string.Join(' ', arguments)} did not finish within {limit}");
         }
 
-        return (process.ExitCode, output.Result + errors.Result);
+        return (process.ExitCode, output.Result + errors.Result, output.Result);
     }
 }

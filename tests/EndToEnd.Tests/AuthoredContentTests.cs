@@ -8,7 +8,7 @@ public sealed class AuthoredContentTests
     [Fact]
     public void TheAppLoadsTheAuthorsPacksAndKeepsTheBuiltInLanguagesAndPictures()
     {
-        var (exitCode, output) = AppProcess.Run(Limit, "--content", Fixture("authored"), "--headless");
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--content", Fixture("authored"), "--headless");
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("Loaded 1 packs with 2 roles", output, StringComparison.Ordinal);
@@ -20,7 +20,7 @@ public sealed class AuthoredContentTests
     [Fact]
     public void ABrokenPackIsReportedWithPathAndLineAndTheAppStillStarts()
     {
-        var (exitCode, output) = AppProcess.Run(Limit, "--content", Fixture("broken"), "--headless");
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--content", Fixture("broken"), "--headless");
 
         Assert.True(exitCode == 0, output);
         Assert.Contains(Path.Combine(Fixture("broken"), "packs", "night.yaml") + ":7", output, StringComparison.Ordinal);
@@ -30,7 +30,7 @@ public sealed class AuthoredContentTests
     [Fact]
     public void AContentFolderThatDoesNotExistIsRefusedAtStart()
     {
-        var (exitCode, output) = AppProcess.Run(Limit, "--content", Fixture("no-such-folder"), "--headless");
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--content", Fixture("no-such-folder"), "--headless");
 
         Assert.Equal(2, exitCode);
         Assert.Contains("does not exist", output, StringComparison.Ordinal);

@@ -9,7 +9,7 @@ public sealed class TitleScreenTests
     [Fact]
     public void TheTitleScenarioPassesAndTheChimeIsInTheCapture()
     {
-        var (exitCode, output) = AppProcess.Run(Limit, "--scenario", "Scenarios/title.yaml");
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--scenario", "Scenarios/title.yaml");
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("scenario passed", output, StringComparison.Ordinal);
@@ -34,7 +34,7 @@ public sealed class TitleScreenTests
         var path = Path.Combine(Path.GetTempPath(), $"pelmoran-bad-{Guid.NewGuid():N}.yaml");
         File.WriteAllText(path, "steps:\n  - load: TitleScreen\n  - tap: NoSuchButton\n");
 
-        var (exitCode, output) = AppProcess.Run(Limit, "--scenario", path);
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--scenario", path);
 
         Assert.Equal(1, exitCode);
         Assert.Contains($"{path}:3: no active object is named 'NoSuchButton'", output, StringComparison.Ordinal);
@@ -43,10 +43,9 @@ public sealed class TitleScreenTests
     [Fact]
     public void HeadlessRunPrintsTheVisibleInterface()
     {
-        var (exitCode, output) = AppProcess.Run(Limit, "--headless");
+        var (exitCode, output, json) = AppProcess.Run(Limit, "--headless");
 
         Assert.True(exitCode == 0, output);
-        var json = output[output.IndexOf('{', StringComparison.Ordinal)..(output.LastIndexOf('}') + 1)];
         using var dump = JsonDocument.Parse(json);
         var texts = dump.RootElement.GetProperty("elements").EnumerateArray()
             .Where(e => e.TryGetProperty("text", out _)).Select(e => e.GetProperty("text").GetString()).ToList();
@@ -54,12 +53,24 @@ public sealed class TitleScreenTests
         Assert.Contains("안녕하세요, 마을 주민 여러분", texts);
     }
 
+    [Fact]
+    public void AScenarioFileThatCannotBeReadIsRefusedBeforeAnythingRuns()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"pelmoran-unreadable-{Guid.NewGuid():N}.yaml");
+        File.WriteAllText(path, "steps:\n  - warp: 9\n");
+
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--scenario", path);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains($"{path}:2: unknown step 'warp'", output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--no-such-flag")]
     [InlineData("--bundle-version", "many")]
     public void BadCommandLinesAreRefusedClearly(params string[] arguments)
     {
-        var (exitCode, output) = AppProcess.Run(Limit, arguments);
+        var (exitCode, output, _) = AppProcess.Run(Limit, arguments);
 
         Assert.Equal(2, exitCode);
         Assert.StartsWith("pelmoran: ", output.Trim(), StringComparison.Ordinal);

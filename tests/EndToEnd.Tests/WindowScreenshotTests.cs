@@ -15,7 +15,7 @@ public sealed class WindowScreenshotTests
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display; ./test runs them under Xvfb");
         var shotPath = Path.Combine(Path.GetTempPath(), $"pelmoran-shot-{Guid.NewGuid():N}.png");
 
-        var (exitCode, output) = AppProcess.Run(Limit, "--screenshot", shotPath);
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--screenshot", shotPath);
         Assert.True(exitCode == 0, output);
         var shot = new SkiaImageCodec().Decode("shot", File.ReadAllBytes(shotPath));
         var labels = VisibleLabels();
@@ -35,9 +35,9 @@ public sealed class WindowScreenshotTests
 
     private static List<(string Path, float X, float Y, float Width, float Height)> VisibleLabels()
     {
-        var (exitCode, output) = AppProcess.Run(Limit, "--headless");
+        var (exitCode, output, json) = AppProcess.Run(Limit, "--headless");
         Assert.True(exitCode == 0, output);
-        using var dump = JsonDocument.Parse(output[output.IndexOf('{', StringComparison.Ordinal)..(output.LastIndexOf('}') + 1)]);
+        using var dump = JsonDocument.Parse(json);
         return dump.RootElement.GetProperty("elements").EnumerateArray()
             .Where(e => e.GetProperty("kind").GetString() == "Label" && e.GetProperty("path").GetString()!.Contains("Greeting", StringComparison.Ordinal))
             .Select(e =>

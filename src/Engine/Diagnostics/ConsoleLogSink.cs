@@ -1,18 +1,9 @@
 namespace Pelmoran.Engine.Diagnostics;
 
-/// <summary>Writes information lines to standard output and errors to standard error.</summary>
+/// <summary>Writes every line to standard error, so that what a command prints on standard output stays clean.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <inheritdoc />
-    public void Write(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error)
-        {
-            Console.Error.WriteLine("[error] " + message);
-        }
-        else
-        {
-            Console.Out.WriteLine("[info] " + message);
-        }
-    }
+    public void Write(LogLevel level, string message) =>
+        Console.Error.WriteLine((level == LogLevel.Error ? "[error] " : "[info] ") + message);
 }
