@@ -45,7 +45,9 @@ public sealed class BundleObjectLoader : Component
     /// <summary>The device's store of downloaded bundles, emptied when the language changes; none means nothing is cached.</summary>
     public IBundleCache? bundleCache;
 
-    private Routine? dataLoaderRoutine;
+    // The data-loader load asked for and not run yet: screen loads run at the end of the frame, so a second
+    // routine in the same frame would not see the screen as loaded and would add it twice.
+    private ScreenOperation? dataLoaderLoad;
 
     /// <summary>Makes the manager found in the loaded screens the instance when there is no live one.</summary>
     public static void ForceSetup(EngineContext context)
@@ -185,10 +187,7 @@ public sealed class BundleObjectLoader : Component
         }
 
         Context.Log.Info("Attempting to download a fresh language bundle!");
-        if (dataLoaderRoutine is not { IsDone: false })
-        {
-            dataLoaderRoutine = StartRoutine(LoadDataLoaderScene());
-        }
+        StartRoutine(LoadDataLoaderScene());
     }
 
     /// <summary>After a change of pack type: the base pack on, every other pack and expert mode off.</summary>
@@ -225,9 +224,9 @@ public sealed class BundleObjectLoader : Component
             yield return null;
         }
 
-        if (!Context.Screens.IsLoaded(DataLoaderScreen))
+        if (!Context.Screens.IsLoaded(DataLoaderScreen) && dataLoaderLoad is not { IsDone: false })
         {
-            Context.Screens.Load(DataLoaderScreen, LoadMode.Additive);
+            dataLoaderLoad = Context.Screens.Load(DataLoaderScreen, LoadMode.Additive);
         }
     }
 
@@ -270,6 +269,8 @@ public sealed class BundleObjectLoader : Component
         Context.Log.Info("Clearing cache: " + last + " to " + active);
         loadedBundle?.Close();
         loadedBundle = null;
+        // The bundle that made this language count as loaded is gone: coming back to it must fetch it again.
+        lastLoadedLanguage = NoLanguage;
         var cleared = bundleCache?.Clear() ?? true;
         Context.Log.Info("Cache cleared: " + (cleared ? "True" : "False"));
     }

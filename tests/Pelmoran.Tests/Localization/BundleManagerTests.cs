@@ -91,6 +91,45 @@ public sealed class BundleManagerTests : IDisposable
     }
 
     [Fact]
+    public void ComingBackToALanguageWhoseBundleWasClosedFetchesItAgain()
+    {
+        var loader = CreateLoader();
+        Preferences.SetString("activeLang", "german");
+        Preferences.SetString("lastLang", "german");
+        loader.loadedBundle = OpenBundle("german_voices");
+        loader.RefreshCurrentLanguage();
+        Assert.Equal("german", loader.lastLoadedLanguage);
+
+        Preferences.SetString("activeLang", "english");
+        loader.RefreshCurrentLanguage();
+        world.Host.RunFrames(2);
+        world.Context.Screens.Unload(BundleObjectLoader.DataLoaderScreen);
+        world.Host.RunFrames(1);
+        world.Log.Clear();
+
+        Preferences.SetString("activeLang", "german");
+        loader.RefreshCurrentLanguage();
+        world.Host.RunFrames(2);
+
+        Assert.Contains("Attempting to download a fresh language bundle!", world.Lines(LogLevel.Information));
+        Assert.True(world.Context.Screens.IsLoaded(BundleObjectLoader.DataLoaderScreen));
+    }
+
+    [Fact]
+    public void TwoRefreshesInOneFrameAddOneDataLoaderScreen()
+    {
+        var loader = CreateLoader();
+
+        loader.RefreshCurrentLanguage();
+        Preferences.SetString("activeLang", "german");
+        loader.RefreshCurrentLanguage();
+        world.Host.RunFrames(2);
+
+        Assert.Single(world.Context.Screens.LoadedScreens, s => s.Name == BundleObjectLoader.DataLoaderScreen);
+        Assert.Equal(2, world.Lines(LogLevel.Information).Count(line => line.StartsWith("Loading data loader scene to get language ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void ACacheThatCannotBeEmptiedIsLoggedAndTheRefreshGoesOn()
     {
         var loader = CreateLoader(new CountingBundleCache(succeeds: false));
