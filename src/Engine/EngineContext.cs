@@ -217,28 +217,28 @@ public sealed class EngineContext
         while (fixedAccumulator >= GameTime.FixedStep - 1e-6f)
         {
             fixedAccumulator -= GameTime.FixedStep;
-            RunHook(World.FixedUpdaters, static c => c.FixedUpdate());
+            RunHook(World.FixedUpdaters, nameof(Component.FixedUpdate), static c => c.FixedUpdate());
         }
 
         Time.DeltaTime = delta;
         World.RunStarts();
-        RunHook(World.Updaters, static c => c.Update());
+        RunHook(World.Updaters, nameof(Component.Update), static c => c.Update());
         Routines.ResumeAll();
-        RunHook(World.LateUpdaters, static c => c.LateUpdate());
+        RunHook(World.LateUpdaters, nameof(Component.LateUpdate), static c => c.LateUpdate());
         draw?.Invoke();
         World.FlushDestroyed();
         Screens.RunPending();
         World.CompactHookLists();
     }
 
-    private static void RunHook(HookList list, Action<Component> hook)
+    private static void RunHook(HookList list, string name, Action<Component> hook)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             if (list[i] is { StartCalled: true, IsActiveAndEnabled: true } component)
             {
-                hook(component);
+                HookCall.Run(component, name, hook);
             }
         }
     }

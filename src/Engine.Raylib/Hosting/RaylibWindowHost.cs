@@ -78,6 +78,9 @@ public sealed class RaylibWindowHost : IDisposable
         var input = new RaylibInputSource();
         context.Input.Source = input;
         using var sound = options.OpenSound ? new SoundOpening(context.Audio, context.Log) : null;
+
+        // Made once: a fresh delegate every frame would be garbage sixty times a second for an hour.
+        Action draw = () => Paint(context, collect);
         try
         {
             while (!WindowShouldClose() && !context.Device.QuitRequested && !quitAfterFrame)
@@ -85,7 +88,7 @@ public sealed class RaylibWindowHost : IDisposable
                 var elapsed = pacer.BeginFrame();
                 drewThisFrame = false;
                 sound?.ForwardLog();
-                context.RunFrame((float)elapsed, () => Paint(context, collect));
+                context.RunFrame((float)elapsed, draw);
                 if (!drewThisFrame)
                 {
                     // EndDrawing polls on painted frames; the others still need the window's events.

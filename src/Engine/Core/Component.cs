@@ -70,6 +70,9 @@ public abstract class Component
 
     internal ComponentHooks Hooks { get; private set; } = ComponentHooks.None;
 
+    /// <summary>The hooks whose failure was already logged; null until one fails.</summary>
+    internal HashSet<string>? FailedHooks { get; set; }
+
     /// <summary>Starts a routine that resumes on the main thread each time what it waits for is over.</summary>
     /// <remarks>The routine runs to its first wait at once and ends with its object (destroyed or deactivated).</remarks>
     public Routine StartRoutine(IEnumerator routine) => Context.Routines.Start(this, routine);

@@ -17,6 +17,12 @@ internal sealed class ObjectSet
         Roots.Remove(gameObject);
     }
 
+    public void Clear()
+    {
+        All.Clear();
+        Roots.Clear();
+    }
+
     private static void InsertInCreationOrder(List<GameObject> list, GameObject gameObject)
     {
         // Objects are nearly always appended; moved subtrees go back to their creation place.

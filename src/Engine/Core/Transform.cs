@@ -141,6 +141,8 @@ public class Transform
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
+    internal void DetachChildrenForDestroy() => children.Clear();
+
     private static float SafeDivide(float a, float b) => b == 0 ? a : a / b;
 
     private static Matrix4x4 Invert(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;

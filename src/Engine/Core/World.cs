@@ -234,8 +234,12 @@ internal sealed class World
                 MarkDestroyed(root);
             }
 
-            Teardown(root);
+            Teardown(root, wholeScreen: true);
         }
+
+        // The screen goes as a whole: emptying its lists once beats removing each object from them, which
+        // made loading in place of a large screen quadratic in its size.
+        screen.Objects.Clear();
     }
 
     /// <summary>Runs the first-active hooks of every component queued for them, including ones queued meanwhile.</summary>
@@ -249,7 +253,7 @@ internal sealed class World
             if (!component.StartCalled && component.IsActiveAndEnabled)
             {
                 component.StartCalled = true;
-                component.Start();
+                HookCall.Run(component, nameof(Component.Start), static c => c.Start());
             }
         }
 
@@ -369,7 +373,7 @@ internal sealed class World
         if (!component.AwakeCalled)
         {
             component.AwakeCalled = true;
-            component.Awake();
+            HookCall.Run(component, nameof(Component.Awake), static c => c.Awake());
             if (component.IsDestroyed || !component.GameObject.ActiveInHierarchy)
             {
                 return;
@@ -383,7 +387,7 @@ internal sealed class World
 
         component.OnEnableCalled = true;
         Subscribe(component);
-        component.OnEnable();
+        HookCall.Run(component, nameof(Component.OnEnable), static c => c.OnEnable());
         if (!component.StartCalled && !component.StartQueued)
         {
             component.StartQueued = true;
@@ -400,7 +404,7 @@ internal sealed class World
 
         component.OnEnableCalled = false;
         Unsubscribe(component);
-        component.OnDisable();
+        HookCall.Run(component, nameof(Component.OnDisable), static c => c.OnDisable());
     }
 
     private void Subscribe(Component component)
@@ -444,13 +448,13 @@ internal sealed class World
         }
     }
 
-    private void Teardown(GameObject gameObject)
+    private void Teardown(GameObject gameObject, bool wholeScreen = false)
     {
         if (!gameObject.Transform.Children.Count.Equals(0))
         {
             foreach (var child in gameObject.Transform.Children.ToArray())
             {
-                Teardown(child.GameObject);
+                Teardown(child.GameObject, wholeScreen);
             }
         }
 
@@ -469,6 +473,12 @@ internal sealed class World
 
         gameObject.SetActiveInHierarchy(false);
         Context.Routines.StopAllOn(gameObject);
+        if (wholeScreen)
+        {
+            gameObject.Transform.DetachChildrenForDestroy();
+            return;
+        }
+
         set.Remove(gameObject);
         gameObject.Transform.Parent?.DetachChildForDestroy(gameObject.Transform);
     }
@@ -482,7 +492,7 @@ internal sealed class World
         if (component.AwakeCalled)
         {
             component.AwakeCalled = false;
-            component.OnDestroy();
+            HookCall.Run(component, nameof(Component.OnDestroy), static c => c.OnDestroy());
         }
     }
 }

@@ -111,7 +111,14 @@ internal sealed class PointerEventRouter(InterfaceSystem system)
         {
             if (components[i] is THandler handler && components[i].IsActiveAndEnabled)
             {
-                deliver(handler, Data);
+                try
+                {
+                    deliver(handler, Data);
+                }
+                catch (Exception exception)
+                {
+                    HookCall.Report(components[i], typeof(THandler).Name, exception);
+                }
             }
         }
     }

@@ -97,7 +97,20 @@ public sealed class RoutineRunner
             }
 
             var top = routine.Stack.Peek();
-            if (!top.MoveNext())
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception exception)
+            {
+                // A routine that throws ends there; its owner and every other routine go on.
+                HookCall.Report(routine.Owner, "routine", exception);
+                Stop(routine);
+                return;
+            }
+
+            if (!moved)
             {
                 routine.Stack.Pop();
                 continue;

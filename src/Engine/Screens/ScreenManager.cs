@@ -152,11 +152,39 @@ public sealed class ScreenManager
         {
             if (subscribers[i] is { IsActiveAndEnabled: true } component)
             {
-                component.OnScreenLoaded(screen, operation.Mode);
+                try
+                {
+                    component.OnScreenLoaded(screen, operation.Mode);
+                }
+                catch (Exception exception)
+                {
+                    HookCall.Report(component, nameof(Component.OnScreenLoaded), exception);
+                }
             }
         }
 
-        ScreenLoaded?.Invoke(screen, operation.Mode);
+        RaiseScreenLoaded(screen, operation.Mode);
+    }
+
+    // Each handler on its own, so one that throws does not keep the notification from the others.
+    private void RaiseScreenLoaded(Screen screen, LoadMode mode)
+    {
+        if (ScreenLoaded is not { } handlers)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Screen, LoadMode>)handler)(screen, mode);
+            }
+            catch (Exception exception)
+            {
+                world.Context.Log.Error($"A screen-loaded handler ({handler.Method.DeclaringType?.Name}.{handler.Method.Name}) failed for '{screen.Name}': {exception}");
+            }
+        }
     }
 
     private sealed record PendingScreenOperation(string Name, LoadMode Mode, bool Unload, ScreenOperation Operation);
