@@ -44,10 +44,12 @@ public sealed class ScriptTests
         role.AllVoiceLines.voiceLines.Add(new SimpleOrComplexVoiceLine());
 
         Assert.Null(role.AllVoiceLines.GetEntry(3, []));
+        Assert.Null(role.AllVoiceLines.GetEntry(-1, []));
         Assert.Null(role.AllVoiceLines.GetEntry(1, []));
         Assert.Null(role.AllVoiceLines.GetEntry(2, []));
         Assert.Equal(
             [
+                "Attempted to get an out of range index on seer",
                 "Attempted to get an out of range index on seer",
                 "Index out of range for Get Entry on seer",
                 "Entry on seer had no entries set and can't be decoded",

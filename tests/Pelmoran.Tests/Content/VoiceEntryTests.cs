@@ -214,14 +214,23 @@ public sealed class VoiceEntryTests
         Assert.Empty(world.Lines);
     }
 
-    [Fact]
-    public void Every_screen_load_clears_the_played_marks()
+    [Theory]
+    [InlineData("active")]
+    [InlineData("object hidden")]
+    [InlineData("line disabled")]
+    public void Every_screen_load_clears_the_played_marks(string stateDuringLoad)
     {
         using var world = new ContentWorld();
         var role = world.NewRole("role_seer");
         var line = world.NewLine("Line", parent: role.Transform);
         world.LoadScreen("GameScreen");
         line.isPlayed = true;
+        switch (stateDuringLoad)
+        {
+            case "object hidden": line.GameObject.SetActive(false); break;
+            case "line disabled": line.Enabled = false; break;
+        }
+
         world.LoadScreen(ContentWorld.PlainScreen);
         Assert.False(line.isPlayed);
     }

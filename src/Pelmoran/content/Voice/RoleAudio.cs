@@ -26,7 +26,8 @@ public sealed class RoleAudio
     public VoiceEntry? GetEntry(int index, List<Role> rolesinPlay)
     {
         var log = Log;
-        if (index >= GetLength())
+        // A negative index is a caller's fault; it gets the same error line instead of an exception.
+        if (index < 0 || index >= GetLength())
         {
             log?.Error("Attempted to get an out of range index on " + myName);
             return null;

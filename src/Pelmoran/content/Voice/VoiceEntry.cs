@@ -209,7 +209,13 @@ public sealed class VoiceEntry : Component
             contingencies_any = [.. lists.AnyOfTheseLines];
             contingencies_none = [.. lists.NoneOfTheseLines];
         }
+
+        // Held for the line's whole life, not only while it is enabled: a line switched off during a load
+        // must still start the next screen unplayed.
+        Context.Screens.ScreenLoaded += ClearPlayedMark;
     }
+
+    protected override void OnDestroy() => Context.Screens.ScreenLoaded -= ClearPlayedMark;
 
     protected override void Start()
     {
@@ -227,7 +233,7 @@ public sealed class VoiceEntry : Component
         }
     }
 
-    protected override void OnScreenLoaded(Screen screen, LoadMode mode) => isPlayed = false;
+    private void ClearPlayedMark(Screen screen, LoadMode mode) => isPlayed = false;
 
     private static bool WasPlayed(VoiceEntry? line) => line is { IsDestroyed: false, isPlayed: true };
 
