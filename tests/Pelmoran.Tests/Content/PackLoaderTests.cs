@@ -82,6 +82,14 @@ public sealed class PackLoaderTests
         Assert.Equal([players], dreamLine.contingencies_none);
         Assert.Same(identifiers, dreamLine.GetComponent<ListOfIdentifiers>()!.altList);
         Assert.Equal(1, dreamLine.pack);
+
+        var echo = second.rolesInThisPack[1];
+        var echoSlots = echo.AllVoiceLines.voiceLines!;
+        Assert.Equal(3, echoSlots.Count);
+        Assert.Equal((wake, prefix), (echoSlots[0]!.simple, echoSlots[0]!.complex));
+        Assert.Equal((null, close), (echoSlots[1]!.simple, echoSlots[1]!.complex));
+        Assert.Equal("echo_sleep", echoSlots[2]!.simple!.clip!.entityID);
+        Assert.Equal(["Echo_2"], echo.Transform.Children.Select(c => c.GameObject.Name));
     }
 
     [Fact]
@@ -157,6 +165,9 @@ public sealed class PackLoaderTests
         { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - {}\n", 7, "a script entry needs 'line', 'random' or both" },
         { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - random: {id: x}\n", 7, "missing required field 'options'" },
         { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: {key: k, clip: c}\n", 7, "'key' names both the clip and the caption: give either 'key' or 'clip'/'caption'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: {key: k}\n      - line: l\nlines:\n  - line: {id: l, key: k}\n", 8, "a script entry by reference must come before the entries given in place" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: l\n        random: {options: [l]}\nlines:\n  - line: {id: l, key: k}\n", 7, "a script entry gives its line and random line both in place or both by reference" },
+        { "id: p\npackID: 1\nroles: []\nlines:\n  - line: {id: l, key: k}\n  - line: l\n", 6, "a shared line is given in place, not by reference" },
         { "id: p\npackID: 1\nroles: [\n", 4, "not valid YAML" },
         { "- just\n- a list\n", 1, "a pack file is a mapping of fields (id, packID, roles)" },
         { "", 1, "a pack file is a mapping of fields (id, packID, roles)" },

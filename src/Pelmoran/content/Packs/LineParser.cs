@@ -8,22 +8,73 @@ internal sealed class LineParser(PackParseContext context)
 {
     private static readonly PackAttachmentKind[] AttachmentKinds = Enum.GetValues<PackAttachmentKind>();
 
-    /// <summary>A script item: a mapping with "line", "random" or both.</summary>
-    public ScriptItemDocument? ReadItem(YamlNode node)
+    /// <summary>
+    /// A role's script. Entries by reference are slots of the script itself, which stand in front of the
+    /// slots that the role fills from its child objects, so they are written first.
+    /// </summary>
+    public void ReadScript(IReadOnlyList<YamlNode>? nodes, List<ScriptItemDocument> into)
+    {
+        var inPlaceSeen = false;
+        foreach (var node in nodes ?? [])
+        {
+            if (ReadItem(node) is not { } item)
+            {
+                continue;
+            }
+
+            if (item.IsReference && inPlaceSeen)
+            {
+                context.Error(node.Start, "a script entry by reference must come before the entries given in place: the role speaks the slots it names first");
+            }
+
+            inPlaceSeen |= !item.IsReference;
+            into.Add(item);
+        }
+    }
+
+    /// <summary>The pack's shared lines, each given in place.</summary>
+    public void ReadShared(IReadOnlyList<YamlNode>? nodes, List<ScriptItemDocument> into)
+    {
+        foreach (var node in nodes ?? [])
+        {
+            if (ReadItem(node) is not { } item)
+            {
+                continue;
+            }
+
+            if (item.IsReference)
+            {
+                context.Error(node.Start, "a shared line is given in place, not by reference");
+            }
+
+            into.Add(item);
+        }
+    }
+
+    /// <summary>A script entry: a mapping with "line", "random" or both, each in place or by reference.</summary>
+    private ScriptItemDocument? ReadItem(YamlNode node)
     {
         if (PackParser.AsMapping(context, node, "a script entry") is not { } fields)
         {
             return null;
         }
 
+        var line = fields.Node("line") is { } lineNode ? ReadSource(lineNode, "line", PackReferenceKind.Line) : null;
+        var random = fields.Node("random") is { } randomNode ? ReadSource(randomNode, "random", PackReferenceKind.RandomLine) : null;
         var item = new ScriptItemDocument
         {
-            Line = fields.Mapping("line") is { } line ? ReadLine(line) : null,
-            Random = fields.Mapping("random") is { } random ? ReadRandom(random) : null,
+            Line = line?.Inline,
+            Random = random?.InlineRandom,
+            LineReference = line?.Reference,
+            RandomReference = random?.Reference,
         };
         if (!fields.Has("line") && !fields.Has("random"))
         {
             fields.Error("a script entry needs 'line', 'random' or both");
+        }
+        else if (item.IsReference && (item.Line is not null || item.Random is not null))
+        {
+            fields.Error("a script entry gives its line and random line both in place or both by reference");
         }
 
         fields.RejectUnknown();

@@ -81,7 +81,19 @@ internal sealed class PackBuilder(EngineContext context)
         });
         for (var i = 0; i < document.Script.Count; i++)
         {
-            BuildItem(pack, document.Script[i], roleObject.Transform, document.Id + "_" + i);
+            var item = document.Script[i];
+            if (item.IsReference)
+            {
+                // A slot of the script itself; the role's start-up appends its child lines after these.
+                wiring.Add(() => (role.AllVoiceLines.voiceLines ??= []).Add(new SimpleOrComplexVoiceLine
+                {
+                    simple = item.LineReference is { } line ? references.Line(line) : null,
+                    complex = item.RandomReference is { } random ? references.RandomLine(random) : null,
+                }));
+                continue;
+            }
+
+            BuildItem(pack, item, roleObject.Transform, document.Id + "_" + i);
         }
 
         return role;

@@ -54,7 +54,7 @@ internal static class PackParser
             fields.Error("missing required field 'roles'");
         }
 
-        ReadItems(fields.Sequence("lines"), lines, document.SharedLines);
+        lines.ReadShared(fields.Sequence("lines"), document.SharedLines);
         fields.RejectUnknown();
         return (document, context);
     }
@@ -98,19 +98,8 @@ internal static class PackParser
             OptionalTeamColor = fields.Enum<TeamColor>("optionalTeamColor"),
             IsHostile = fields.Bool("isHostile"),
         };
-        ReadItems(fields.Sequence("script"), lines, role.Script);
+        lines.ReadScript(fields.Sequence("script"), role.Script);
         fields.RejectUnknown();
         return role;
-    }
-
-    private static void ReadItems(IReadOnlyList<YamlNode>? nodes, LineParser lines, List<ScriptItemDocument> into)
-    {
-        foreach (var node in nodes ?? [])
-        {
-            if (lines.ReadItem(node) is { } item)
-            {
-                into.Add(item);
-            }
-        }
     }
 }
