@@ -3,5 +3,5 @@ namespace Pelmoran.Localization;
 /// <summary>The root of languages/catalogue.yaml.</summary>
 internal sealed class CatalogueDocument
 {
-    public List<CatalogueEntryDocument> Languages { get; set; } = [];
+    public List<CatalogueEntryDocument?>? Languages { get; set; }
 }

@@ -1,17 +1,17 @@
 namespace Pelmoran.Localization;
 
-/// <summary>One language as written in languages/catalogue.yaml.</summary>
+/// <summary>One language as written in languages/catalogue.yaml; a field written without a value reads as null.</summary>
 internal sealed class CatalogueEntryDocument
 {
-    public string Name { get; set; } = string.Empty;
+    public string? Name { get; set; }
 
-    public string Prefix { get; set; } = string.Empty;
+    public string? Prefix { get; set; }
 
-    public string Bundle { get; set; } = string.Empty;
+    public string? Bundle { get; set; }
 
-    public string DisplayName { get; set; } = string.Empty;
+    public string? DisplayName { get; set; }
 
-    public string AppName { get; set; } = string.Empty;
+    public string? AppName { get; set; }
 
     public PackType PackType { get; set; } = PackType.FirstPackOnly;
 

@@ -49,27 +49,27 @@ public static class LanguageCatalogue
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (entry, index) in (document?.Languages ?? []).Select((entry, index) => (entry, index)))
         {
-            var where = $"{source}, language {index + 1} ('{entry.Name}')";
-            if (entry.Name.Length == 0 || entry.Prefix.Length == 0 || entry.Bundle.Length == 0)
+            var where = $"{source}, language {index + 1} ('{entry?.Name}')";
+            if (entry is not { Name: { Length: > 0 } name, Prefix: { Length: > 0 } prefix, Bundle: { Length: > 0 } bundle })
             {
                 throw new InvalidDataException($"{where}: name, prefix and bundle must all be given");
             }
 
-            if (!names.Add(entry.Name))
+            if (!names.Add(name))
             {
                 throw new InvalidDataException($"{where}: the language is listed twice");
             }
 
             records.Add(new LanguageAssetLoader
             {
-                languageName = entry.Name,
-                bundleName = entry.Bundle,
-                languagePrefix = entry.Prefix,
-                languageDisplayName = entry.DisplayName.Length > 0 ? entry.DisplayName : entry.Name,
-                appDisplayName = entry.AppName,
-                resourceURL_PC = addresses(entry.Name, entry.Bundle, DevicePlatform.Other),
-                resourceURL_Android = addresses(entry.Name, entry.Bundle, DevicePlatform.Android),
-                resourceURL_iOS = addresses(entry.Name, entry.Bundle, DevicePlatform.IPhone),
+                languageName = name,
+                bundleName = bundle,
+                languagePrefix = prefix,
+                languageDisplayName = entry.DisplayName is { Length: > 0 } displayName ? displayName : name,
+                appDisplayName = entry.AppName ?? string.Empty,
+                resourceURL_PC = addresses(name, bundle, DevicePlatform.Other),
+                resourceURL_Android = addresses(name, bundle, DevicePlatform.Android),
+                resourceURL_iOS = addresses(name, bundle, DevicePlatform.IPhone),
                 packType = entry.PackType,
                 supportsExpertMode = entry.ExpertMode,
                 RTLText = entry.RightToLeft,

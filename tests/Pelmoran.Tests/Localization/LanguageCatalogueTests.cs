@@ -28,6 +28,8 @@ public sealed class LanguageCatalogueTests
     [InlineData("languages:\n  - name: english\n    prefix: english\n    bundle: b\n    colour: red\n", "line 5")]
     [InlineData("languages:\n  - name: english\n    prefix: english\n    bundle: b\n    packType: SomePacks\n", "line 5")]
     [InlineData("languages:\n  - name: english\n    bundle: b\n", "name, prefix and bundle must all be given")]
+    [InlineData("languages:\n  - name:\n    prefix: english\n    bundle: b\n", "name, prefix and bundle must all be given")]
+    [InlineData("languages:\n  -\n", "language 1 (''): name, prefix and bundle must all be given")]
     [InlineData("languages:\n  - {name: a, prefix: a, bundle: a}\n  - {name: a, prefix: b, bundle: b}\n", "language 2 ('a'): the language is listed twice")]
     [InlineData("languages: [\n", "line")]
     public void AMalformedCatalogueIsRefusedWithWhereAndWhat(string yaml, string expected)
@@ -36,6 +38,14 @@ public sealed class LanguageCatalogueTests
 
         Assert.StartsWith("cat.yaml", error.Message, StringComparison.Ordinal);
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void DisplayNamesWrittenWithoutAValueFallBack()
+    {
+        var record = Assert.Single(LanguageCatalogue.Parse("languages:\n  - name: dutch\n    prefix: dutch\n    bundle: b\n    displayName:\n    appName: ~\n", "cat.yaml", Addresses));
+
+        Assert.Equal(("dutch", string.Empty), (record.languageDisplayName, record.appDisplayName));
     }
 
     private static string AuthoredCatalogue([CallerFilePath] string thisFile = "") =>
