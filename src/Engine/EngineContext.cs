@@ -203,7 +203,8 @@ public sealed class EngineContext
     /// <param name="draw">The host's drawing, called after the after-frame hooks.</param>
     public void RunFrame(float elapsedSeconds, Action? draw = null)
     {
-        var delta = Math.Clamp(elapsedSeconds, 0f, GameTime.MaximumDeltaTime);
+        // A NaN from a host's clock would poison the game time for good; such a frame counts as no time.
+        var delta = float.IsNaN(elapsedSeconds) ? 0f : Math.Clamp(elapsedSeconds, 0f, GameTime.MaximumDeltaTime);
         Time.FrameCount++;
         Time.Time += delta;
 

@@ -24,6 +24,8 @@ public sealed class TimeContractTests
     [InlineData(0.5f, 1f / 3f)]
     [InlineData(30f, 1f / 3f)]
     [InlineData(-1f, 0f)]
+    [InlineData(float.PositiveInfinity, 1f / 3f)]
+    [InlineData(float.NaN, 0f)]
     public void FrameTimeIsCappedAtAThirdOfASecond(float elapsed, float expected)
     {
         var context = new EngineContext();
