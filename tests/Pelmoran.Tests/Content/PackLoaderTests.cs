@@ -121,6 +121,7 @@ public sealed class PackLoaderTests
         world.Frames();
 
         Assert.Equal("Seer(Clone)", copy.Name);
+        Assert.Equal(("511", 51.1, 51.1), (copy.wakeCode, copy.wakeOrder, copy.trueWakeOrder));
         var copiedLook = copy.Transform.Children[1].GameObject.GetComponent<VoiceEntry>()!;
         var copiedWake = copy.Transform.Children[0].GameObject.GetComponent<VoiceEntry>()!;
         Assert.Same(copiedWake, copiedLook.contingency);
@@ -153,20 +154,22 @@ public sealed class PackLoaderTests
         { "id: p\nroles: []", 1, "missing required field 'packID'" },
         { "id: p\npackID: 1", 1, "missing required field 'roles'" },
         { "id: p\npackID: 1\nroles:\n  - id: A\n", 4, "missing required field 'roleName'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    wakingRole: yes\n", 6, "wrong type: 'wakingRole' must be true or false, not 'yes'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    optionalTeamColor: purple\n", 6, "wrong type: 'optionalTeamColor' must be one of black, green, orange, blue, not 'purple'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    containedRoles: [B]\n", 6, "reference to a missing role 'B'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    containedRoles: [q:A]\n", 6, "reference 'q:A': there is no pack 'q'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n  - id: A\n    roleName: s\n", 6, "duplicate role id 'A'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: {id: l, key: k}\n      - line: {prefix: l}\n", 8, "'l' is a voice line; a random line is needed here" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: {actions: {type: repeat}}\n", 7, "no 'actions' handler is registered under 'repeat'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: {interactive: {type: recorder}}\n", 7, "missing required field 'note'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: {interactive: {type: recorder, note: n, extra: 1}}\n", 7, "unknown field 'extra'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - {}\n", 7, "a script entry needs 'line', 'random' or both" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - random: {id: x}\n", 7, "missing required field 'options'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: {key: k, clip: c}\n", 7, "'key' names both the clip and the caption: give either 'key' or 'clip'/'caption'" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: {key: k}\n      - line: l\nlines:\n  - line: {id: l, key: k}\n", 8, "a script entry by reference must come before the entries given in place" },
-        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: r\n    script:\n      - line: l\n        random: {options: [l]}\nlines:\n  - line: {id: l, key: k}\n", 7, "a script entry gives its line and random line both in place or both by reference" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: ab\n", 5, "'ab' cannot be a role identifier: it needs at least 3 characters and no '/'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role/seer\n", 5, "'role/seer' cannot be a role identifier" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    wakingRole: yes\n", 6, "wrong type: 'wakingRole' must be true or false, not 'yes'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    optionalTeamColor: purple\n", 6, "wrong type: 'optionalTeamColor' must be one of black, green, orange, blue, not 'purple'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    containedRoles: [B]\n", 6, "reference to a missing role 'B'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    containedRoles: [q:A]\n", 6, "reference 'q:A': there is no pack 'q'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n  - id: A\n    roleName: role_s\n", 6, "duplicate role id 'A'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    script:\n      - line: {id: l, key: k}\n      - line: {prefix: l}\n", 8, "'l' is a voice line; a random line is needed here" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    script:\n      - line: {actions: {type: repeat}}\n", 7, "no 'actions' handler is registered under 'repeat'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    script:\n      - line: {interactive: {type: recorder}}\n", 7, "missing required field 'note'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    script:\n      - line: {interactive: {type: recorder, note: n, extra: 1}}\n", 7, "unknown field 'extra'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    script:\n      - {}\n", 7, "a script entry needs 'line', 'random' or both" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    script:\n      - random: {id: x}\n", 7, "missing required field 'options'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    script:\n      - line: {key: k, clip: c}\n", 7, "'key' names both the clip and the caption: give either 'key' or 'clip'/'caption'" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    script:\n      - line: {key: k}\n      - line: l\nlines:\n  - line: {id: l, key: k}\n", 8, "a script entry by reference must come before the entries given in place" },
+        { "id: p\npackID: 1\nroles:\n  - id: A\n    roleName: role_r\n    script:\n      - line: l\n        random: {options: [l]}\nlines:\n  - line: {id: l, key: k}\n", 7, "a script entry gives its line and random line both in place or both by reference" },
         { "id: p\npackID: 1\nroles: []\nlines:\n  - line: {id: l, key: k}\n  - line: l\n", 6, "a shared line is given in place, not by reference" },
         { "id: p\npackID: 1\nroles: [\n", 4, "not valid YAML" },
         { "- just\n- a list\n", 1, "a pack file is a mapping of fields (id, packID, roles)" },
@@ -220,7 +223,7 @@ public sealed class PackLoaderTests
     {
         using var world = new ContentWorld();
         world.LoadScreen(ContentWorld.PlainScreen);
-        var packs = Loader(world).Load([new PackSource("p.yaml", "id: p\npackID: 1\nroles:\n  - {id: A, roleName: r, wakeCode: 3Q, wakeOrder: 7}\n")]);
+        var packs = Loader(world).Load([new PackSource("p.yaml", "id: p\npackID: 1\nroles:\n  - {id: A, roleName: role_r, wakeCode: 3Q, wakeOrder: 7}\n")]);
 
         var role = packs[0].rolesInThisPack[0];
         Assert.Equal((7.0, 7.0), (role.wakeOrder, role.trueWakeOrder));

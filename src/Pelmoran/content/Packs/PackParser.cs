@@ -1,3 +1,4 @@
+using Pelmoran.Content.Prefs;
 using Pelmoran.Content.Roles;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -78,11 +79,18 @@ internal static class PackParser
             fields.Error("id", $"'{id}' is not a valid role id: use letters, digits, '_', '-' and '.'");
         }
 
+        var roleName = fields.String("roleName", required: true) ?? string.Empty;
+        if (fields.Has("roleName") && !SavedSelection.IsIdentifier(roleName))
+        {
+            // The saved selection stores this key between "/" separators and drops shorter pieces.
+            fields.Error("roleName", $"'{roleName}' cannot be a role identifier: it needs at least {SavedSelection.MinimumIdentifierLength} characters and no '/'");
+        }
+
         var role = new RoleDocument
         {
             Id = id,
             Line = fields.Line,
-            RoleName = fields.String("roleName", required: true) ?? string.Empty,
+            RoleName = roleName,
             Picture = fields.String("picture"),
             WakingRole = fields.Bool("wakingRole"),
             NumToSpawn = fields.Int("numToSpawn"),

@@ -14,6 +14,9 @@ public static class SavedSelection
     /// <summary>Pieces shorter than this are not identifiers (this drops the empty piece before the first "/").</summary>
     public const int MinimumIdentifierLength = 3;
 
+    /// <summary>True when the key can stand in the selection string and be read back: long enough, no "/".</summary>
+    public static bool IsIdentifier(string key) => key.Length >= MinimumIdentifierLength && !key.Contains('/', StringComparison.Ordinal);
+
     /// <summary>The stored selection string, "" when missing.</summary>
     public static string Read(IPreferenceStore store) => store.GetString(Key);
 
@@ -23,7 +26,7 @@ public static class SavedSelection
         var identifiers = new List<string>();
         foreach (var piece in selection.Split('/'))
         {
-            if (piece.Length >= MinimumIdentifierLength)
+            if (IsIdentifier(piece))
             {
                 identifiers.Add(piece);
             }

@@ -43,6 +43,9 @@ public sealed class Role : Component
     public bool isHostile;
     public int pack;
 
+    // Copies carry this over, so a copy of a role keeps the converted digits instead of converting them again.
+    private bool wakeCodeConverted;
+
     /// <summary>The role identifier (the name's localization key), "" without a name component.</summary>
     public string Identifier => roleName?.entityID ?? string.Empty;
 
@@ -92,8 +95,9 @@ public sealed class Role : Component
     protected override void Awake()
     {
         AllVoiceLines.Log = Context.Log;
-        if (wakeCode.Length > 0 && !Context.Screens.ActiveScreenName.Contains(ThemedScreenMark, StringComparison.Ordinal))
+        if (!wakeCodeConverted && wakeCode.Length > 0 && !Context.Screens.ActiveScreenName.Contains(ThemedScreenMark, StringComparison.Ordinal))
         {
+            wakeCodeConverted = true;
             var authored = wakeCode;
             try
             {
