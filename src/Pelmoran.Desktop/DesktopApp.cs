@@ -61,7 +61,7 @@ public static class DesktopApp
         using var host = new RaylibWindowHost(new WindowHostOptions { ScreenshotPath = options.Screenshot });
         using var preferences = new JsonPreferenceStore(UserFolders.FromEnvironment().PreferencesFile(), log);
         using var shaper = loadingFonts.GetAwaiter().GetResult();
-        var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
+        using var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
         var context = new EngineContext(new EngineServices
         {
             Log = log,

@@ -11,12 +11,13 @@ namespace Pelmoran.Engine.Raylib.Platform;
 /// The desktop as the app's device: the window's size (following resizes) with all of it safe, the platform
 /// Other, the entry assembly's version, the locale's language, and the browser for web addresses.
 /// </summary>
-public sealed class RaylibDevice : IDevice
+public sealed class RaylibDevice : IDevice, IDisposable
 {
     private readonly Log log;
     private readonly SystemBrowser browser;
     private readonly Vector2 sizeBeforeWindow;
     private bool keepAwakeNoted;
+    private X11ScreenSaverInhibitor? screenSaver;
     private bool keepScreenAwake;
 
     /// <summary>A device that logs to the given log; its size is <paramref name="sizeBeforeWindow"/> until the window opens.</summary>
@@ -58,10 +59,23 @@ public sealed class RaylibDevice : IDevice
         set
         {
             keepScreenAwake = value;
-            if (value && !keepAwakeNoted)
+            if (!value)
+            {
+                screenSaver?.Dispose();
+                screenSaver = null;
+                return;
+            }
+
+            if (screenSaver is not null)
+            {
+                return;
+            }
+
+            screenSaver = X11ScreenSaverInhibitor.TrySuspend(out var problem);
+            if (screenSaver is null && !keepAwakeNoted)
             {
                 keepAwakeNoted = true;
-                log.Info("KeepScreenAwake: the desktop build leaves screen sleep to the operating system.");
+                log.Info($"KeepScreenAwake: {problem}; screen sleep is left to the operating system.");
             }
         }
     }
@@ -87,4 +101,10 @@ public sealed class RaylibDevice : IDevice
         var metadata = version.IndexOf('+', StringComparison.Ordinal);
         return metadata < 0 ? version : version[..metadata];
     }
+
+    /// <summary>True while the X server's screen saver and power management are suspended for us.</summary>
+    internal bool SuspendsScreenSaver => screenSaver is not null;
+
+    /// <summary>Lets the screen sleep again if the app kept it awake.</summary>
+    public void Dispose() => KeepScreenAwake = false;
 }

@@ -21,21 +21,25 @@ public sealed class RaylibDeviceTests
         Assert.Equal("0.0.0", RaylibDevice.VersionOf(null));
     }
 
-    [Fact]
-    public void KeepingTheScreenAwakeIsNotedOnceAndQuitIsRemembered()
+    [WindowFact]
+    public void KeepingTheScreenAwakeSuspendsTheScreenSaverUntilItIsLetGo()
     {
         var log = new Log();
         var lines = new MemoryLogSink();
         log.AddSink(lines);
-        var device = new RaylibDevice(log, new Vector2(504, 800));
+        using var device = new RaylibDevice(log, new Vector2(504, 800));
 
         device.KeepScreenAwake = true;
+        var suspended = device.SuspendsScreenSaver;
         device.KeepScreenAwake = false;
+        var released = !device.SuspendsScreenSaver;
         device.KeepScreenAwake = true;
         device.Quit();
 
-        Assert.Single(lines.Entries);
-        Assert.True(device.KeepScreenAwake);
+        Assert.True(suspended, string.Join(Environment.NewLine, lines.Entries));
+        Assert.True(released);
+        Assert.Empty(lines.Entries);
+        Assert.True(device.KeepScreenAwake && device.SuspendsScreenSaver);
         Assert.True(device.QuitRequested);
         Assert.Equal(DevicePlatform.Other, device.Platform);
     }
