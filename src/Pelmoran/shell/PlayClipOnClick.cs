@@ -25,7 +25,7 @@ public sealed class PlayClipOnClick : Component
 
     protected override void OnEnable()
     {
-        if (button is not null)
+        if (button is not null && source is not null)
         {
             button.Clicked += Play;
         }
