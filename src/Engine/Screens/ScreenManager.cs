@@ -138,7 +138,8 @@ public sealed class ScreenManager
         }
         catch (Exception exception)
         {
-            world.Context.Log.Error($"Screen '{operation.Name}' failed to build: {exception.Message}");
+            // The whole exception, as a failing hook reports it: its type and stack say where the builder broke.
+            world.Context.Log.Error($"Screen '{operation.Name}' failed to build: {exception}");
         }
         finally
         {

@@ -1,6 +1,7 @@
 using Pelmoran.Content.Packs;
 using Pelmoran.Content.Roles;
 using Pelmoran.Content.Voice;
+using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Tests.Localization;
 
 namespace Pelmoran.Tests.Content;
@@ -227,7 +228,8 @@ public sealed class PackLoaderTests
 
         var role = packs[0].rolesInThisPack[0];
         Assert.Equal((7.0, 7.0), (role.wakeOrder, role.trueWakeOrder));
-        Assert.Single(world.Errors);
+        Assert.Empty(world.Errors);
+        Assert.Equal(LogLevel.Information, Assert.Single(world.Log.Entries, e => e.Message.Contains("'3Q'", StringComparison.Ordinal)).Level);
     }
 
     [Fact]

@@ -79,9 +79,10 @@ public sealed class WakeCodeTests
 
         Assert.Equal(12, role.wakeOrder);
         Assert.Equal(12, role.trueWakeOrder);
-        var error = Assert.Single(world.Errors);
-        Assert.Contains("5AB", error, StringComparison.Ordinal);
-        Assert.Contains("role_seer", error, StringComparison.Ordinal);
+        Assert.Empty(world.Errors);
+        var line = Assert.Single(world.Log.Entries, e => e.Message.Contains("5AB", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Information, line.Level);
+        Assert.Contains("role_seer", line.Message, StringComparison.Ordinal);
     }
 
     [Theory]

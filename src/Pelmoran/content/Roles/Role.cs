@@ -105,7 +105,8 @@ public sealed class Role : Component
             }
             catch (FormatException)
             {
-                Context.Log.Error($"Role {Name}: the wake code '{authored}' is not valid; keeping the authored wake order {wakeOrder}.");
+                // An authored fault that the role survives: an information line, as the log levels have it.
+                Context.Log.Info($"Role {Name}: the wake code '{authored}' is not valid; keeping the authored wake order {wakeOrder}.");
                 return;
             }
         }
