@@ -81,6 +81,7 @@ public sealed class ScreenManager
             return;
         }
 
+        world.Context.MakeCurrent();
         var operations = pending.ToArray();
         pending.Clear();
         foreach (var operation in operations)

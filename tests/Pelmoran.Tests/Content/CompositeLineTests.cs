@@ -7,7 +7,6 @@ using Pelmoran.Tests.Localization;
 
 namespace Pelmoran.Tests.Content;
 
-[Collection(LocalizationCollection.Name)]
 public sealed class CompositeLineTests : IDisposable
 {
     private const string LanguageFile = """

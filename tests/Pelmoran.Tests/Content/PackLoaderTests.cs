@@ -7,7 +7,6 @@ using Pelmoran.Tests.Localization;
 namespace Pelmoran.Tests.Content;
 
 // Roles and lines carry localized components, which reach the one key table instance.
-[Collection(LocalizationCollection.Name)]
 public sealed class PackLoaderTests
 {
     private static readonly string Packs = Path.Combine(LocalizationWorld.FixturesFolder(), "packs");

@@ -5,7 +5,6 @@ using Pelmoran.Tests.Localization;
 namespace Pelmoran.Tests.Content;
 
 // Roles and lines carry localized components, which reach the one key table instance.
-[Collection(LocalizationCollection.Name)]
 public sealed class VoiceEntryTests
 {
     [Theory]

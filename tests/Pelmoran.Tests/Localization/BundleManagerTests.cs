@@ -5,7 +5,6 @@ using Pelmoran.Platform.Bundles;
 
 namespace Pelmoran.Tests.Localization;
 
-[Collection(LocalizationCollection.Name)]
 public sealed class BundleManagerTests : IDisposable
 {
     private static readonly string[] OtherPackSwitches = ["solvane_pack_onoff", "morthex_pack_onoff", "zephrin_pack_onoff", "talloran_pack_onoff", "quindle_pack_onoff", "expertmode_onoff"];
