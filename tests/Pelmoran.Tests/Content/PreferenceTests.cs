@@ -66,7 +66,7 @@ public sealed class PreferenceTests
         void Fill()
         {
             world.Prefs.SetString("activeLang", "english");
-            world.Prefs.SetString(SavedSelection.Key, "/role_seer");
+            world.Prefs.SetString(PrefKeys.RolesInPlay, "/role_seer");
             world.Prefs.SetInt("expertmode_onoff", 1);
         }
 

@@ -1,4 +1,5 @@
 using Pelmoran.Content.Roles;
+using Pelmoran.Screens;
 using Pelmoran.Tests.Localization;
 
 namespace Pelmoran.Tests.Content;
@@ -50,8 +51,8 @@ public sealed class RoleTests
     }
 
     [Theory]
-    [InlineData(Role.ThemedNightScreen, "role_Mason", TeamColor.black)]
-    [InlineData(Role.ThemedNightScreen, "role_seer", TeamColor.blue)]
+    [InlineData(ScreenNames.ThemedGameScreen, "role_Mason", TeamColor.black)]
+    [InlineData(ScreenNames.ThemedGameScreen, "role_seer", TeamColor.blue)]
     [InlineData("GameScreen", "role_Mason", TeamColor.blue)]
     public void Masons_lose_their_colour_on_the_themed_night(string screen, string identifier, TeamColor expected)
     {
