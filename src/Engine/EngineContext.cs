@@ -224,6 +224,7 @@ public sealed class EngineContext
     public void RunFrame(float elapsedSeconds, Action? draw = null)
     {
         MakeCurrent();
+
         // A NaN from a host's clock would poison the game time for good; such a frame counts as no time.
         var delta = float.IsNaN(elapsedSeconds) ? 0f : Math.Clamp(elapsedSeconds, 0f, GameTime.MaximumDeltaTime);
         Time.FrameCount++;
