@@ -19,6 +19,9 @@ namespace Pelmoran.Engine;
 /// </summary>
 public sealed class EngineContext
 {
+    // Per flow of control, so engines on parallel threads (test classes) each have their own.
+    private static readonly AsyncLocal<EngineContext?> RunningHere = new();
+
     private readonly List<IFrameService> frameServices = [];
     private float fixedAccumulator;
 
@@ -42,7 +45,15 @@ public sealed class EngineContext
         Web = new WebRequests(services.Web, services.ImageCodec);
         AddFrameService(Web);
         Analytics = services.Analytics ?? new LocalAnalytics(Log);
+        MakeCurrent();
     }
+
+    /// <summary>
+    /// The engine at work on this thread or async flow: the one whose frame, screen load or hook runs now, else
+    /// the one that last ran or was built here; null where none has. It is what a component's static
+    /// <c>instance</c> resolves against, so two engines in one process never see each other's instances.
+    /// </summary>
+    public static EngineContext? Current => RunningHere.Value;
 
     /// <summary>The services the engine was built with.</summary>
     public EngineServices Services { get; }
@@ -93,6 +104,15 @@ public sealed class EngineContext
     public IDevice Device => Services.Device;
 
     internal World World { get; }
+
+    /// <summary>Makes this engine <see cref="Current"/> on this thread or async flow.</summary>
+    public void MakeCurrent()
+    {
+        if (RunningHere.Value != this)
+        {
+            RunningHere.Value = this;
+        }
+    }
 
     /// <summary>Registers a service that takes in outside changes at the start of every frame.</summary>
     public void AddFrameService(IFrameService service) => frameServices.Add(service);
@@ -203,6 +223,8 @@ public sealed class EngineContext
     /// <param name="draw">The host's drawing, called after the after-frame hooks.</param>
     public void RunFrame(float elapsedSeconds, Action? draw = null)
     {
+        MakeCurrent();
+
         // A NaN from a host's clock would poison the game time for good; such a frame counts as no time.
         var delta = float.IsNaN(elapsedSeconds) ? 0f : Math.Clamp(elapsedSeconds, 0f, GameTime.MaximumDeltaTime);
         Time.FrameCount++;

@@ -9,6 +9,9 @@ internal static class HookCall
 {
     public static void Run(Component component, string hook, Action<Component> call)
     {
+        // A hook called from outside a frame (an object made by a test, or by another engine's caller) still
+        // finds its own engine's instances.
+        component.Context.MakeCurrent();
         try
         {
             call(component);

@@ -8,12 +8,17 @@ namespace Pelmoran.Engine.Core;
 /// </summary>
 internal sealed class World
 {
+    // Disabled and destroyed hooks that create objects, which create objects in their hooks, and so on: a
+    // screen's teardown takes this many rounds of them before it removes the rest without their hooks.
+    private const int TeardownRounds = 16;
+
     private readonly List<Screen> loadedScreens = [];
     private readonly ObjectSet keptAlive = new();
     private readonly List<Component> startQueue = [];
     private readonly List<Component> builtComponents = [];
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> destroyedComponents = [];
+    private Screen? tearingDown;
     private long nextCreationId;
     private long nextLoadSequence;
     private int buildDepth;
@@ -68,7 +73,8 @@ internal sealed class World
         }
         else
         {
-            var screen = BuildTarget ?? ActiveScreen ?? CreateFallbackScreen();
+            // An object made by a hook of a screen being torn down goes with that screen, not the next one.
+            var screen = tearingDown ?? BuildTarget ?? ActiveScreen ?? CreateFallbackScreen();
             gameObject.Screen = screen;
             screen.Objects.Add(gameObject);
             screen.Objects.AddRoot(gameObject);
@@ -224,17 +230,27 @@ internal sealed class World
         }
     }
 
-    /// <summary>Destroys every object of a screen now (screen unload and replacement).</summary>
+    /// <summary>
+    /// Destroys every object of a screen now (screen unload and replacement), with the objects that its disabled
+    /// and destroyed hooks create meanwhile: those join the screen being torn down and go with it.
+    /// </summary>
     public void DestroyScreenObjects(Screen screen)
     {
-        foreach (var root in screen.Objects.Roots.ToArray())
+        var outer = tearingDown;
+        tearingDown = screen;
+        try
         {
-            if (!root.IsDestroyed)
+            var rounds = 0;
+            bool more;
+            do
             {
-                MarkDestroyed(root);
+                more = TearDownStanding(screen, withHooks: rounds++ < TeardownRounds);
             }
-
-            Teardown(root, wholeScreen: true);
+            while (more);
+        }
+        finally
+        {
+            tearingDown = outer;
         }
 
         // The screen goes as a whole: emptying its lists once beats removing each object from them, which
@@ -481,6 +497,60 @@ internal sealed class World
 
         set.Remove(gameObject);
         gameObject.Transform.Parent?.DetachChildForDestroy(gameObject.Transform);
+    }
+
+    /// <summary>
+    /// One round of a screen's teardown over the objects not yet torn down: the roots with their descendants,
+    /// then objects made meanwhile that no root reaches. Without hooks it removes them silently, with one error
+    /// line, and ends the teardown. False when nothing was left standing.
+    /// </summary>
+    private bool TearDownStanding(Screen screen, bool withHooks)
+    {
+        var standing = screen.Objects.All.Where(o => !o.IsTornDown).ToArray();
+        if (standing.Length == 0)
+        {
+            return false;
+        }
+
+        if (!withHooks)
+        {
+            Context.Log.Error(
+                $"Screen '{screen.Name}': objects made while it was torn down kept making more; {standing.Length} were removed without their disabled and destroyed hooks.");
+            foreach (var gameObject in standing)
+            {
+                RemoveWithoutHooks(gameObject);
+            }
+
+            return false;
+        }
+
+        foreach (var gameObject in screen.Objects.Roots.Where(o => !o.IsTornDown).Concat(standing).ToArray())
+        {
+            if (!gameObject.IsTornDown && gameObject.Screen == screen && !gameObject.IsKeptAlive)
+            {
+                MarkDestroyed(gameObject);
+                Teardown(gameObject, wholeScreen: true);
+            }
+        }
+
+        return true;
+    }
+
+    private void RemoveWithoutHooks(GameObject gameObject)
+    {
+        gameObject.IsDestroyed = true;
+        gameObject.IsTornDown = true;
+        foreach (var component in gameObject.Components)
+        {
+            component.IsDestroyed = true;
+            component.OnEnableCalled = false;
+            Unsubscribe(component);
+            Context.Routines.StopAll(component);
+        }
+
+        gameObject.SetActiveInHierarchy(false);
+        Context.Routines.StopAllOn(gameObject);
+        gameObject.Transform.DetachChildrenForDestroy();
     }
 
     private ObjectSet? SetOfOrNull(GameObject gameObject) => gameObject.IsKeptAlive ? keptAlive : gameObject.Screen?.Objects;

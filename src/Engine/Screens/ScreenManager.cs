@@ -81,6 +81,7 @@ public sealed class ScreenManager
             return;
         }
 
+        world.Context.MakeCurrent();
         var operations = pending.ToArray();
         pending.Clear();
         foreach (var operation in operations)
@@ -138,7 +139,8 @@ public sealed class ScreenManager
         }
         catch (Exception exception)
         {
-            world.Context.Log.Error($"Screen '{operation.Name}' failed to build: {exception.Message}");
+            // The whole exception, as a failing hook reports it: its type and stack say where the builder broke.
+            world.Context.Log.Error($"Screen '{operation.Name}' failed to build: {exception}");
         }
         finally
         {

@@ -14,6 +14,9 @@ public sealed class Chance
     /// <summary>Starts from the given seed.</summary>
     public Chance(int seed) => random = new Random(seed);
 
+    /// <summary>Draws from the given source (tests use one that gives its extremes).</summary>
+    public Chance(Random source) => random = source;
+
     /// <summary>Restarts the sequence from a seed.</summary>
     public void Seed(int seed) => random = new Random(seed);
 

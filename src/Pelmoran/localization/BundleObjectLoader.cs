@@ -1,4 +1,5 @@
 using System.Collections;
+using Pelmoran.Content.Prefs;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Core;
@@ -6,6 +7,7 @@ using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Routines;
 using Pelmoran.Engine.Screens;
 using Pelmoran.Platform.Bundles;
+using Pelmoran.Screens;
 
 namespace Pelmoran.Localization;
 
@@ -16,13 +18,7 @@ namespace Pelmoran.Localization;
 /// </summary>
 public sealed class BundleObjectLoader : Component
 {
-    public const string DataLoaderScreen = "DataLoaderScene";
-
     private const string NoLanguage = "NotALanguage";
-
-    private static readonly string[] TitleScreens = ["Init", "TitleScreen", "AdScene"];
-
-    private static readonly string[] NonBasePackSwitches = ["solvane_pack_onoff", "morthex_pack_onoff", "zephrin_pack_onoff", "talloran_pack_onoff", "quindle_pack_onoff"];
 
     private static readonly SingleInstance<BundleObjectLoader> Slot = new();
 
@@ -133,14 +129,14 @@ public sealed class BundleObjectLoader : Component
     public void RefreshCurrentLanguage()
     {
         var preferences = Context.Preferences;
-        var active = preferences.GetString("activeLang");
-        var last = preferences.GetString("lastLang");
-        if (Context.Screens.IsLoaded(DataLoaderScreen))
+        var active = preferences.GetString(PrefKeys.ActiveLanguage);
+        var last = preferences.GetString(PrefKeys.LastLanguage);
+        if (Context.Screens.IsLoaded(ScreenNames.DataLoaderScene))
         {
             return;
         }
 
-        if (active != last || !preferences.HasKey("lastLang"))
+        if (active != last || !preferences.HasKey(PrefKeys.LastLanguage))
         {
             EmptyCache(last, active);
         }
@@ -164,17 +160,17 @@ public sealed class BundleObjectLoader : Component
             return;
         }
 
-        var oldPackType = preferences.GetInt("availablePacks");
+        var oldPackType = preferences.GetInt(PrefKeys.AvailablePacks);
         var newPackType = (int)record.packType;
         Context.Log.Info("Old pack type: " + oldPackType + " new pack type: " + newPackType);
         if (oldPackType != newPackType)
         {
             ResetPackSelectionState();
-            preferences.SetInt("availablePacks", newPackType);
+            preferences.SetInt(PrefKeys.AvailablePacks, newPackType);
         }
 
-        preferences.SetInt("showExpertMode", record.supportsExpertMode ? 1 : 0);
-        preferences.SetInt("flipText", record.RTLText ? 1 : 0);
+        preferences.SetInt(PrefKeys.ShowExpertMode, record.supportsExpertMode ? 1 : 0);
+        preferences.SetInt(PrefKeys.FlipText, record.RTLText ? 1 : 0);
         if (active == lastLoadedLanguage)
         {
             return;
@@ -194,13 +190,13 @@ public sealed class BundleObjectLoader : Component
     public void ResetPackSelectionState()
     {
         var preferences = Context.Preferences;
-        foreach (var key in NonBasePackSwitches)
+        foreach (var key in PrefKeys.NonBasePacks)
         {
             preferences.SetInt(key, 0);
         }
 
-        preferences.SetInt("varkon_pack_onoff", 1);
-        preferences.SetInt("expertmode_onoff", 0);
+        preferences.SetInt(PrefKeys.BasePack, 1);
+        preferences.SetInt(PrefKeys.ExpertMode, 0);
     }
 
     /// <summary>One language container per catalogue record, withheld ones included, as children of this object.</summary>
@@ -218,15 +214,15 @@ public sealed class BundleObjectLoader : Component
     /// <summary>Waits until the title screens are left, then adds the data-loader screen on top.</summary>
     public IEnumerator LoadDataLoaderScene()
     {
-        Context.Log.Info("Loading data loader scene to get language " + Context.Preferences.GetString("activeLang"));
-        while (Array.IndexOf(TitleScreens, Context.Screens.ActiveScreenName) >= 0)
+        Context.Log.Info("Loading data loader scene to get language " + Context.Preferences.GetString(PrefKeys.ActiveLanguage));
+        while (ScreenNames.TitleScreens.Contains(Context.Screens.ActiveScreenName))
         {
             yield return null;
         }
 
-        if (!Context.Screens.IsLoaded(DataLoaderScreen) && dataLoaderLoad is not { IsDone: false })
+        if (!Context.Screens.IsLoaded(ScreenNames.DataLoaderScene) && dataLoaderLoad is not { IsDone: false })
         {
-            dataLoaderLoad = Context.Screens.Load(DataLoaderScreen, LoadMode.Additive);
+            dataLoaderLoad = Context.Screens.Load(ScreenNames.DataLoaderScene, LoadMode.Additive);
         }
     }
 
@@ -262,7 +258,7 @@ public sealed class BundleObjectLoader : Component
 
     protected override void OnDestroy() => Slot.Release(this);
 
-    private string ActiveLanguage => Context.Preferences.GetString("activeLang");
+    private string ActiveLanguage => Context.Preferences.GetString(PrefKeys.ActiveLanguage);
 
     private void EmptyCache(string last, string active)
     {

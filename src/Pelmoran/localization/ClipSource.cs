@@ -1,3 +1,4 @@
+using Pelmoran.Content.Prefs;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 
@@ -13,7 +14,7 @@ public static class ClipSource
     public static AudioClip? Load(EngineContext context, string clipName)
     {
         var manager = BundleObjectLoader.LiveIn(context);
-        if (manager is { disableLoading: true } || context.Preferences.GetString("activeLang") == "english")
+        if (manager is { disableLoading: true } || context.Preferences.GetString(PrefKeys.ActiveLanguage) == "english")
         {
             return context.Resources.TryLoad<AudioClip>(clipName);
         }

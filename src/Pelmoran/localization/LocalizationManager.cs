@@ -1,3 +1,4 @@
+using Pelmoran.Content.Prefs;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 
@@ -107,7 +108,7 @@ public sealed class LocalizationManager : Component
     {
         hasSetup = false;
         waitingForText = false;
-        activeLanguageID = Context.Preferences.GetString("activeLang");
+        activeLanguageID = Context.Preferences.GetString(PrefKeys.ActiveLanguage);
         var current = currentLanguage is null ? "null" : currentLanguage.languageName;
         Context.Log.Info("Reset! current language = " + current + ", switching to " + activeLanguageID);
     }
@@ -119,7 +120,7 @@ public sealed class LocalizationManager : Component
             return;
         }
 
-        activeLanguageID = Context.Preferences.GetString("activeLang");
+        activeLanguageID = Context.Preferences.GetString(PrefKeys.ActiveLanguage);
     }
 
     protected override void OnDestroy() => Slot.Release(this);

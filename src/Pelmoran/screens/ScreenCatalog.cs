@@ -7,6 +7,6 @@ public static class ScreenCatalog
 {
     public static void RegisterAll(EngineContext context)
     {
-        context.Screens.Register(TitleScreen.Name, TitleScreen.Build);
+        context.Screens.Register(ScreenNames.TitleScreen, TitleScreen.Build);
     }
 }

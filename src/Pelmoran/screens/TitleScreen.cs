@@ -11,8 +11,6 @@ namespace Pelmoran.Screens;
 /// <summary>The title screen: the app's name, a greeting in five scripts, the emblem and a chime button.</summary>
 public static class TitleScreen
 {
-    public const string Name = "TitleScreen";
-
     private static readonly Color Night = Color.FromBytes(0x12, 0x14, 0x2e);
     private static readonly Color Gold = Color.FromBytes(0xe8, 0xc6, 0x6a);
     private static readonly Color Moonlight = Color.FromBytes(0xf3, 0xee, 0xdd);

@@ -8,7 +8,7 @@ namespace Pelmoran.Shell;
 public static class AppStartup
 {
     /// <summary>The screen the app opens with.</summary>
-    public const string FirstScreen = TitleScreen.Name;
+    public const string FirstScreen = ScreenNames.TitleScreen;
 
     /// <summary>
     /// Registers the screens, loads the languages and packs and starts the analytics check; scenarios stop

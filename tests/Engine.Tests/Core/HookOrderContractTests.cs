@@ -1,4 +1,5 @@
 using System.Collections;
+using Pelmoran.Engine.Input;
 using Pelmoran.Engine.Screens;
 
 namespace Pelmoran.Engine.Tests.Core;
@@ -98,8 +99,60 @@ public sealed class HookOrderContractTests
         Assert.Equal(["s.FixedUpdate", "s.FixedUpdate", "s.Update", "routine", "s.LateUpdate", "draw"], events);
     }
 
+    [Fact]
+    public void InputIsReadBeforeTheFixedStepsSoTheySeeThisFramesKeys()
+    {
+        var stepper = HookRecorder.On(context.CreateObject("stepper"), "s", events);
+        var keysSeenByFixedSteps = new List<bool>();
+        stepper.onFixedUpdate = () => keysSeenByFixedSteps.Add(context.Input.KeyReleased(Key.Back));
+        context.Input.Source = new RecordingKeySource(events);
+        context.RunFrame(0f);
+        events.Clear();
+
+        context.RunFrame(0.04f);
+
+        Assert.Equal(["input", "s.FixedUpdate", "s.FixedUpdate", "s.Update", "s.LateUpdate"], events);
+        Assert.Equal([true, true], keysSeenByFixedSteps);
+    }
+
+    [Fact]
+    public void DrawingComesBeforeTheEndOfFrameDestroysAndLoads()
+    {
+        context.Screens.LoadNow("A");
+        context.RunFrame(Frame);
+        events.Clear();
+
+        context.Screens.Load("B");
+        context.Find("second")!.Destroy();
+        var drawnWhileStanding = false;
+        context.RunFrame(0f, () =>
+        {
+            events.Add("draw");
+            drawnWhileStanding = context.RootObjects.Any(o => o.Name == "second") && context.Screens.ActiveScreenName == "A";
+        });
+
+        Assert.Equal(
+            [
+                "a1.Update", "a2.Update", "a1.LateUpdate", "a2.LateUpdate", "draw",
+                "a2.OnDisable", "a2.OnDestroy", "a1.OnDisable", "a1.OnDestroy",
+                "b.Awake", "b.OnEnable", "b.OnScreenLoaded(B)", "ScreenLoaded(B, Single)",
+            ],
+            events);
+        Assert.True(drawnWhileStanding);
+    }
+
     // Frames of 1/60 s run a fixed step now and then; these tests are about the other hooks.
     private List<string> WithoutFixedSteps() => events.Where(e => !e.EndsWith(".FixedUpdate", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Releases the back key in every frame and notes when the engine reads it.</summary>
+    private sealed class RecordingKeySource(List<string> events) : IInputSource
+    {
+        public void Fill(InputFrame frame)
+        {
+            events.Add("input");
+            frame.KeysReleased.Add(Key.Back);
+        }
+    }
 
     private IEnumerator Ticks()
     {

@@ -8,6 +8,7 @@ public sealed class HookRecorder : Component
 {
     public List<string> events = [];
     public string label = "?";
+    public Action? onFixedUpdate;
 
     public static HookRecorder On(GameObject gameObject, string label, List<string> events)
     {
@@ -29,7 +30,11 @@ public sealed class HookRecorder : Component
 
     protected internal override void LateUpdate() => Record(nameof(LateUpdate));
 
-    protected internal override void FixedUpdate() => Record(nameof(FixedUpdate));
+    protected internal override void FixedUpdate()
+    {
+        Record(nameof(FixedUpdate));
+        onFixedUpdate?.Invoke();
+    }
 
     protected internal override void OnDisable() => Record(nameof(OnDisable));
 

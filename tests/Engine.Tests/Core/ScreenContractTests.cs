@@ -67,4 +67,27 @@ public sealed class ScreenContractTests
         Assert.Equal("SelectScreen", context.Screens.ActiveScreenName);
         Assert.NotNull(context.Find("SelectScreen root"));
     }
+
+    [Fact]
+    public void AFailingBuilderLogsItsWholeExceptionOnceAndKeepsWhatItBuilt()
+    {
+        context.Screens.Register("BrokenScreen", c =>
+        {
+            c.CreateObject("built before the fault");
+            ThrowFromBuilder();
+        });
+
+        context.Screens.LoadNow("BrokenScreen");
+
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("'BrokenScreen'", line.Message, StringComparison.Ordinal);
+        Assert.Contains(typeof(InvalidOperationException).FullName!, line.Message, StringComparison.Ordinal);
+        Assert.Contains("the builder's own fault", line.Message, StringComparison.Ordinal);
+        Assert.Contains(nameof(ThrowFromBuilder), line.Message, StringComparison.Ordinal);
+        Assert.Equal("BrokenScreen", context.Screens.ActiveScreenName);
+        Assert.NotNull(context.Find("built before the fault"));
+    }
+
+    private static void ThrowFromBuilder() => throw new InvalidOperationException("the builder's own fault");
 }

@@ -74,6 +74,17 @@ public sealed class TimeContractTests
     }
 
     [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 1f)]
+    public void ASourceAtItsExtremeGivesARandomFloatOfExactlyZeroOrOne(bool highest, float expected)
+    {
+        var chance = new Chance(new ExtremeSource(highest));
+
+        Assert.Equal(expected, chance.Value);
+        Assert.Equal(highest ? 4f : 2f, chance.Range(2f, 4f));
+    }
+
+    [Theory]
     [InlineData(0, 3)]
     [InlineData(-2, 2)]
     [InlineData(7, 8)]
@@ -92,6 +103,28 @@ public sealed class TimeContractTests
         Assert.Equal(5, new Chance(1).Range(5, 5));
         Assert.Equal(5, new Chance(1).Range(5, 2));
         Assert.Equal(new Chance(42).Value, new Chance(42).Value);
+    }
+
+    /// <summary>A random source that always gives its lowest or its highest value, whichever call draws from it.</summary>
+    private sealed class ExtremeSource(bool highest) : Random
+    {
+        public override int Next() => highest ? int.MaxValue - 1 : 0;
+
+        public override int Next(int maxValue) => highest ? Math.Max(0, maxValue - 1) : 0;
+
+        public override int Next(int minValue, int maxValue) => highest ? Math.Max(minValue, maxValue - 1) : minValue;
+
+        public override long NextInt64() => highest ? long.MaxValue - 1 : 0;
+
+        public override long NextInt64(long maxValue) => highest ? Math.Max(0, maxValue - 1) : 0;
+
+        public override long NextInt64(long minValue, long maxValue) => highest ? Math.Max(minValue, maxValue - 1) : minValue;
+
+        public override double NextDouble() => highest ? Math.BitDecrement(1.0) : 0;
+
+        public override float NextSingle() => highest ? MathF.BitDecrement(1f) : 0;
+
+        protected override double Sample() => NextDouble();
     }
 
     public sealed class FixedStepCounter : Engine.Core.Component

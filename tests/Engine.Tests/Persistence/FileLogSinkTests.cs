@@ -13,7 +13,7 @@ public sealed class FileLogSinkTests : IDisposable
     public void Dispose() => folder.Delete(recursive: true);
 
     [Fact]
-    public void Lines_carry_time_and_level_and_are_on_disk_before_write_returns()
+    public void LinesCarryTimeAndLevelAndAreOnDiskBeforeWriteReturns()
     {
         using var sink = new FileLogSink(LogPath, clock);
 
@@ -31,7 +31,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_reopened_log_keeps_the_earlier_lines()
+    public void AReopenedLogKeepsTheEarlierLines()
     {
         using (var first = new FileLogSink(LogPath, clock))
         {
@@ -45,7 +45,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_message_of_several_lines_stays_one_entry()
+    public void AMessageOfSeveralLinesStaysOneEntry()
     {
         using var sink = new FileLogSink(LogPath, clock);
 
@@ -57,7 +57,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_full_log_is_rotated_without_losing_or_splitting_a_line()
+    public void AFullLogIsRotatedWithoutLosingOrSplittingALine()
     {
         // Each line is 45 bytes: three fit under the limit, the fourth starts a new file.
         using var sink = new FileLogSink(LogPath, clock, maxBytes: 160);
@@ -73,7 +73,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void A_second_rotation_replaces_the_older_file()
+    public void ASecondRotationReplacesTheOlderFile()
     {
         using var sink = new FileLogSink(LogPath, clock, maxBytes: 100);
 
@@ -87,7 +87,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void Lines_from_many_threads_arrive_whole()
+    public void LinesFromManyThreadsArriveWhole()
     {
         using var sink = new FileLogSink(LogPath, clock);
 
@@ -105,7 +105,7 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void The_log_file_is_private_to_its_owner()
+    public void TheLogFileIsPrivateToItsOwner()
     {
         using var sink = new FileLogSink(LogPath, clock);
         sink.Write(LogLevel.Information, "x");

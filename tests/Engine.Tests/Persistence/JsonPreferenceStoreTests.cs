@@ -54,7 +54,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void A_value_keeps_its_type_and_value_across_a_restart(PreferenceValue value)
+    public void AValueKeepsItsTypeAndValueAcrossARestart(PreferenceValue value)
     {
         using (var store = Open())
         {
@@ -73,7 +73,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Many_keys_and_a_delete_all_survive_restarts()
+    public void ManyKeysAndADeleteAllSurviveRestarts()
     {
         using (var store = Open())
         {
@@ -100,7 +100,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_gives_an_empty_store_and_no_file_until_a_write()
+    public void AMissingFileGivesAnEmptyStoreAndNoFileUntilAWrite()
     {
         using var store = Open();
 
@@ -111,7 +111,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_write_reaches_the_disk_without_a_flush()
+    public void AWriteReachesTheDiskWithoutAFlush()
     {
         using var store = Open(TimeSpan.FromMilliseconds(20));
         store.SetInt("narration_volume", 7);
@@ -126,7 +126,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Rewriting_an_unchanged_value_does_not_write_the_file_again()
+    public void RewritingAnUnchangedValueDoesNotWriteTheFileAgain()
     {
         using var store = Open();
         store.SetString("RolesInPlay", "/role_seer");
@@ -144,7 +144,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedContents))]
-    public void A_damaged_file_is_set_aside_and_the_store_starts_from_defaults(string contents, string reason)
+    public void ADamagedFileIsSetAsideAndTheStoreStartsFromDefaults(string contents, string reason)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, contents);
@@ -168,7 +168,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_damaged_file_does_not_replace_the_first_copy()
+    public void ASecondDamagedFileDoesNotReplaceTheFirstCopy()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, "first");
@@ -181,7 +181,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_logged_and_keeps_the_values_in_memory()
+    public void AFailedWriteIsLoggedAndKeepsTheValuesInMemory()
     {
         // The config "folder" is a file, so neither the folder nor the preferences file can be made.
         var blocker = Path.Combine(folder.FullName, "blocker");
@@ -208,7 +208,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Writes_after_dispose_are_refused()
+    public void WritesAfterDisposeAreRefused()
     {
         var store = Open();
         store.Dispose();
@@ -218,7 +218,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_plain_json_a_person_can_read_and_only_its_owner_may()
+    public void TheFileIsPlainJsonAPersonCanReadAndOnlyItsOwnerMay()
     {
         using (var store = Open())
         {

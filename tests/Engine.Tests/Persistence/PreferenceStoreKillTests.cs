@@ -22,7 +22,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
     public void Dispose() => folder.Delete(recursive: true);
 
     [Fact]
-    public void The_file_survives_kills_at_random_moments_and_keeps_every_flushed_value()
+    public void TheFileSurvivesKillsAtRandomMomentsAndKeepsEveryFlushedValue()
     {
         var seed = Environment.TickCount;
         var random = new Random(seed);

@@ -13,7 +13,7 @@ public sealed class UserFoldersTests : IDisposable
     [InlineData("", ".config/pelmoran")]
     [InlineData("relative/config", ".config/pelmoran")]
     [InlineData("/xdg/config", "/xdg/config/pelmoran")]
-    public void The_config_folder_follows_XDG_CONFIG_HOME_when_it_is_absolute(string? variable, string expected)
+    public void TheConfigFolderFollowsXdgConfigHomeWhenItIsAbsolute(string? variable, string expected)
     {
         var folders = new UserFolders(name => name == "XDG_CONFIG_HOME" ? Place(variable) : null, home.FullName);
 
@@ -21,7 +21,7 @@ public sealed class UserFoldersTests : IDisposable
     }
 
     [Fact]
-    public void Each_folder_has_its_own_variable_and_fallback()
+    public void EachFolderHasItsOwnVariableAndFallback()
     {
         var unset = new UserFolders(_ => null, home.FullName);
         var set = new UserFolders(name => Place("/" + name), home.FullName);
@@ -34,7 +34,7 @@ public sealed class UserFoldersTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_is_created_when_asked_for_and_only_its_owner_may_enter()
+    public void AFolderIsCreatedWhenAskedForAndOnlyItsOwnerMayEnter()
     {
         var folders = new UserFolders(_ => null, home.FullName);
         var state = Path.Combine(home.FullName, ".local", "state", "pelmoran");
@@ -52,7 +52,7 @@ public sealed class UserFoldersTests : IDisposable
     }
 
     [Fact]
-    public void A_relative_home_is_refused()
+    public void ARelativeHomeIsRefused()
     {
         var error = Assert.Throws<ArgumentException>(() => new UserFolders(_ => null, "some/home"));
         Assert.Contains("some/home", error.Message, StringComparison.Ordinal);

@@ -7,7 +7,6 @@ using Pelmoran.Tests.Localization;
 
 namespace Pelmoran.Tests.Content;
 
-[Collection(LocalizationCollection.Name)]
 public sealed class CompositeLineTests : IDisposable
 {
     private const string LanguageFile = """
@@ -54,7 +53,7 @@ public sealed class CompositeLineTests : IDisposable
     }
 
     [Fact]
-    public void Two_mono_clips_join_into_stereo_at_half_the_frequency()
+    public void TwoMonoClipsJoinIntoStereoAtHalfTheFrequency()
     {
         var first = Clip("first", 1000, 1, 8000, 0.25f);
         var second = Clip("second", 500, 1, 8000, -0.5f);
@@ -71,7 +70,7 @@ public sealed class CompositeLineTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_to_join_is_logged()
+    public void NothingToJoinIsLogged()
     {
         var line = world.NewLine("Line");
         world.Log.Clear();
@@ -86,7 +85,7 @@ public sealed class CompositeLineTests : IDisposable
     [InlineData(new[] { "A", "or", "B" }, " A, or B")]
     [InlineData(new[] { "A", "B", "or", "C" }, " A, B, or C")]
     [InlineData(new string[0], "")]
-    public void Captions_join_with_commas_before_the_last_two(string[] pieces, string expected) =>
+    public void CaptionsJoinWithCommasBeforeTheLastTwo(string[] pieces, string expected) =>
         Assert.Equal(expected, CaptionJoiner.Join(pieces));
 
     [Theory]
@@ -95,7 +94,7 @@ public sealed class CompositeLineTests : IDisposable
     [InlineData(true, false, " A, or B")]
     [InlineData(false, true, " A, or B")]
     [InlineData(false, false, " A, B, or C")]
-    public void A_name_list_keeps_the_items_that_match_its_dependency_value(bool dependencyValue, bool selected, string caption)
+    public void ANameListKeepsTheItemsThatMatchItsDependencyValue(bool dependencyValue, bool selected, string caption)
     {
         var seer = world.NewRole("role_seer");
         var items = new[] { Item("A", 10, null), Item("B", 20, null), Item("C", 40, seer) };
@@ -115,7 +114,7 @@ public sealed class CompositeLineTests : IDisposable
     }
 
     [Fact]
-    public void A_name_list_of_one_item_has_no_conjunction_and_no_items_changes_nothing()
+    public void ANameListOfOneItemHasNoConjunctionAndNoItemsChangesNothing()
     {
         VoiceEntry[] items = [Item("A", 10, null)];
         var line = world.NewLine("NameList", l => l.shortClipSequence = [.. items], caption: "authored");
@@ -131,7 +130,7 @@ public sealed class CompositeLineTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_conjunction_clip_is_reported()
+    public void AMissingConjunctionClipIsReported()
     {
         File.Delete(Path.Combine(root, "audio", "or_clip.wav"));
         VoiceEntry[] items = [Item("A", 10, null), Item("B", 10, null)];
@@ -144,7 +143,7 @@ public sealed class CompositeLineTests : IDisposable
     }
 
     [Fact]
-    public void Re_localizing_keeps_an_assembled_name_list()
+    public void RelocalizingKeepsAnAssembledNameList()
     {
         VoiceEntry[] items = [Item("A", 10, null), Item("B", 20, null)];
         var line = world.NewLine("NameList", l => l.shortClipSequence = [.. items], caption: "x");
@@ -158,7 +157,7 @@ public sealed class CompositeLineTests : IDisposable
     }
 
     [Fact]
-    public void Player_identifiers_are_drawn_among_the_seated_players()
+    public void PlayerIdentifiersAreDrawnAmongTheSeatedPlayers()
     {
         PlayerCountKeys.Write(world.Prefs, 5);
         var line = world.NewLine("Players", caption: null, withClip: false);
@@ -178,7 +177,7 @@ public sealed class CompositeLineTests : IDisposable
     }
 
     [Fact]
-    public void A_drawn_list_stays_until_purged()
+    public void ADrawnListStaysUntilPurged()
     {
         PlayerCountKeys.Write(world.Prefs, 22);
         var line = world.NewLine("Players");
@@ -205,7 +204,7 @@ public sealed class CompositeLineTests : IDisposable
     [Theory]
     [InlineData(1, "identifier_player2")]
     [InlineData(5, "identifier_player1")]
-    public void A_list_can_take_its_player_from_another_list(int index, string expected)
+    public void AListCanTakeItsPlayerFromAnotherList(int index, string expected)
     {
         var other = world.NewLine("Other").GameObject.AddComponent<ListOfIdentifiers>();
         other.identifiers = ["identifier_player3", "identifier_player2"];

@@ -7,6 +7,7 @@ using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Localization;
+using Pelmoran.Screens;
 
 namespace Pelmoran.Tests.Content;
 
@@ -21,7 +22,7 @@ internal sealed class ContentWorld : IDisposable
         Context.Log.AddSink(Log);
         Context.Screens.Register(PlainScreen, _ => { });
         Context.Screens.Register("GameScreen", _ => { });
-        Context.Screens.Register(Role.ThemedNightScreen, _ => { });
+        Context.Screens.Register(ScreenNames.ThemedGameScreen, _ => { });
         Context.Screens.Register("SelectScreen_QZ", _ => { });
     }
 

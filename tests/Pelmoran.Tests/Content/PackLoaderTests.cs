@@ -1,18 +1,18 @@
 using Pelmoran.Content.Packs;
 using Pelmoran.Content.Roles;
 using Pelmoran.Content.Voice;
+using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Tests.Localization;
 
 namespace Pelmoran.Tests.Content;
 
 // Roles and lines carry localized components, which reach the one key table instance.
-[Collection(LocalizationCollection.Name)]
 public sealed class PackLoaderTests
 {
     private static readonly string Packs = Path.Combine(LocalizationWorld.FixturesFolder(), "packs");
 
     [Fact]
-    public void A_good_folder_builds_the_pack_tree()
+    public void AGoodFolderBuildsThePackTree()
     {
         using var world = new ContentWorld();
         world.LoadScreen(ContentWorld.PlainScreen);
@@ -93,7 +93,7 @@ public sealed class PackLoaderTests
     }
 
     [Fact]
-    public void Built_packs_live_across_screen_loads_and_lines_start_each_screen_unplayed()
+    public void BuiltPacksLiveAcrossScreenLoadsAndLinesStartEachScreenUnplayed()
     {
         using var world = new ContentWorld();
         var packs = Loader(world).LoadFolder(Path.Combine(Packs, "good"));
@@ -111,7 +111,7 @@ public sealed class PackLoaderTests
     }
 
     [Fact]
-    public void A_copy_of_a_role_points_at_its_own_lines()
+    public void ACopyOfARolePointsAtItsOwnLines()
     {
         using var world = new ContentWorld();
         var packs = Loader(world).LoadFolder(Path.Combine(Packs, "good"));
@@ -134,7 +134,7 @@ public sealed class PackLoaderTests
     [InlineData("unknown_field.yaml", 6, "unknown field 'wakeingRole'")]
     [InlineData("missing_line.yaml", 9, "reference to a missing line 'seer_sleep'")]
     [InlineData("duplicate_id.yaml", 11, "duplicate line id 'seer_wake'")]
-    public void Broken_files_are_refused_with_path_and_line(string file, int line, string message)
+    public void BrokenFilesAreRefusedWithPathAndLine(string file, int line, string message)
     {
         using var world = new ContentWorld();
         var path = Path.Combine(Packs, "broken", file);
@@ -179,7 +179,7 @@ public sealed class PackLoaderTests
 
     [Theory]
     [MemberData(nameof(BrokenTexts))]
-    public void Every_kind_of_mistake_names_its_line(string yaml, int line, string message)
+    public void EveryKindOfMistakeNamesItsLine(string yaml, int line, string message)
     {
         using var world = new ContentWorld();
 
@@ -191,7 +191,7 @@ public sealed class PackLoaderTests
     }
 
     [Fact]
-    public void One_refused_file_keeps_the_whole_folder_from_being_built()
+    public void OneRefusedFileKeepsTheWholeFolderFromBeingBuilt()
     {
         using var world = new ContentWorld();
         var good = Directory.GetFiles(Path.Combine(Packs, "good")).Select(p => new PackSource(p, File.ReadAllText(p)));
@@ -204,7 +204,7 @@ public sealed class PackLoaderTests
     }
 
     [Fact]
-    public void Two_packs_may_not_share_an_id_or_a_number()
+    public void TwoPacksMayNotShareAnIdOrANumber()
     {
         using var world = new ContentWorld();
         var refusal = Assert.Throws<PackLoadException>(() => Loader(world).Load(
@@ -219,7 +219,7 @@ public sealed class PackLoaderTests
     }
 
     [Fact]
-    public void A_wake_code_that_does_not_parse_loads_and_is_logged_by_the_role()
+    public void AWakeCodeThatDoesNotParseLoadsAndIsLoggedByTheRole()
     {
         using var world = new ContentWorld();
         world.LoadScreen(ContentWorld.PlainScreen);
@@ -227,11 +227,12 @@ public sealed class PackLoaderTests
 
         var role = packs[0].rolesInThisPack[0];
         Assert.Equal((7.0, 7.0), (role.wakeOrder, role.trueWakeOrder));
-        Assert.Single(world.Errors);
+        Assert.Empty(world.Errors);
+        Assert.Equal(LogLevel.Information, Assert.Single(world.Log.Entries, e => e.Message.Contains("'3Q'", StringComparison.Ordinal)).Level);
     }
 
     [Fact]
-    public void A_missing_folder_is_refused()
+    public void AMissingFolderIsRefused()
     {
         using var world = new ContentWorld();
         var missing = Path.Combine(Packs, "nowhere");

@@ -5,7 +5,7 @@ namespace Pelmoran.Tests.Content;
 public sealed class PreferenceTests
 {
     [Fact]
-    public void Seeding_fills_only_missing_keys_and_the_first_listing_wins()
+    public void SeedingFillsOnlyMissingKeysAndTheFirstListingWins()
     {
         using var world = new ContentWorld();
         world.Prefs.SetInt("game_duration", 0);
@@ -33,7 +33,7 @@ public sealed class PreferenceTests
     }
 
     [Fact]
-    public void Forcing_writes_the_values_unchanged_when_first_active_and_the_last_listing_wins()
+    public void ForcingWritesTheValuesUnchangedWhenFirstActiveAndTheLastListingWins()
     {
         using var world = new ContentWorld();
         world.Prefs.SetInt("is_repeating", 1);
@@ -58,7 +58,7 @@ public sealed class PreferenceTests
     }
 
     [Fact]
-    public void Wiping_returns_to_the_first_run_state()
+    public void WipingReturnsToTheFirstRunState()
     {
         using var world = new ContentWorld();
         var clearAll = world.Context.CreateObject("ClearAll").AddComponent<ClearAllPrefs>();
@@ -66,7 +66,7 @@ public sealed class PreferenceTests
         void Fill()
         {
             world.Prefs.SetString("activeLang", "english");
-            world.Prefs.SetString(SavedSelection.Key, "/role_seer");
+            world.Prefs.SetString(PrefKeys.RolesInPlay, "/role_seer");
             world.Prefs.SetInt("expertmode_onoff", 1);
         }
 
@@ -102,7 +102,7 @@ public sealed class PreferenceTests
     [InlineData(0, false)]
     [InlineData(2, false)]
     [InlineData(-1, false)]
-    public void Only_one_is_on(int stored, bool on)
+    public void AFlagIsOnOnlyWhenItsValueIsOne(int stored, bool on)
     {
         using var world = new ContentWorld();
         world.Prefs.SetInt("flag", stored);
@@ -115,7 +115,7 @@ public sealed class PreferenceTests
     [InlineData("/role_seer", 1, new[] { "role_seer" })]
     [InlineData("/role_varkon/role_varkon/role_seer", 3, new[] { "role_varkon", "role_varkon", "role_seer" })]
     [InlineData("/ab/role_seer/x", 3, new[] { "role_seer" })]
-    public void The_saved_selection_is_read_one_way(string selection, int cards, string[] identifiers)
+    public void TheSavedSelectionIsReadOneWay(string selection, int cards, string[] identifiers)
     {
         Assert.Equal(cards, SavedSelection.CountCards(selection));
         Assert.Equal(identifiers, SavedSelection.Identifiers(selection));
@@ -130,7 +130,7 @@ public sealed class PreferenceTests
     [InlineData(3, new[] { 0 }, new[] { 1 })]
     [InlineData(0, new int[0], new[] { 0, 1, 99 })]
     [InlineData(102, new[] { 0, 86, 99 }, new int[0])]
-    public void Player_count_keys_say_at_least_that_many_players(int cards, int[] on, int[] off)
+    public void PlayerCountKeysSayAtLeastThatManyPlayers(int cards, int[] on, int[] off)
     {
         using var world = new ContentWorld();
         PlayerCountKeys.Write(world.Prefs, cards);
@@ -147,7 +147,7 @@ public sealed class PreferenceTests
     }
 
     [Fact]
-    public void Player_q_is_seated_when_at_least_q_players_take_part()
+    public void PlayerQIsSeatedWhenAtLeastQPlayersTakePart()
     {
         using var world = new ContentWorld();
         PlayerCountKeys.Write(world.Prefs, 8);

@@ -4,7 +4,6 @@ using Pelmoran.Tests.Localization;
 namespace Pelmoran.Tests.Content;
 
 // Roles and lines carry localized components, which reach the one key table instance.
-[Collection(LocalizationCollection.Name)]
 public sealed class RandomLineTests
 {
     public static TheoryData<float[], float, int> Draws => new()
@@ -30,7 +29,7 @@ public sealed class RandomLineTests
 
     [Theory]
     [MemberData(nameof(Draws))]
-    public void The_weighted_draw(float[] weights, float u, int expected)
+    public void TheWeightedDrawPicksTheOptionWhoseShareHoldsTheNumber(float[] weights, float u, int expected)
     {
         using var world = new ContentWorld();
         var options = weights.Select((w, i) => world.NewLine("Option" + i, l => l.probability = w)).ToList();
@@ -38,7 +37,7 @@ public sealed class RandomLineTests
     }
 
     [Fact]
-    public void Invalid_options_are_left_out_of_the_draw()
+    public void InvalidOptionsAreLeftOutOfTheDraw()
     {
         using var world = new ContentWorld();
         world.Prefs.SetInt("bothseers", 1);
@@ -57,7 +56,7 @@ public sealed class RandomLineTests
     }
 
     [Fact]
-    public void A_random_line_that_is_not_valid_still_serves_as_prefix()
+    public void ARandomLineThatIsNotValidStillServesAsPrefix()
     {
         using var world = new ContentWorld();
         var option = world.NewLine("Option");
@@ -72,7 +71,7 @@ public sealed class RandomLineTests
     }
 
     [Fact]
-    public void Without_a_valid_option_the_default_comes_back_unchecked()
+    public void WithoutAValidOptionTheDefaultComesBackUnchecked()
     {
         using var world = new ContentWorld();
         var failing = new FlagDependency { flag = "oneseer", value = true };
@@ -90,7 +89,7 @@ public sealed class RandomLineTests
     }
 
     [Fact]
-    public void A_traced_random_line_names_what_it_drew()
+    public void ATracedRandomLineNamesWhatItDrew()
     {
         using var world = new ContentWorld();
         var option = world.NewLine("Option", caption: "Hello");
@@ -101,7 +100,7 @@ public sealed class RandomLineTests
     }
 
     [Fact]
-    public void The_drawn_line_is_checked_again_after_the_draw()
+    public void TheDrawnLineIsCheckedAgainAfterTheDraw()
     {
         using var world = new ContentWorld();
         // Checking the second option clears its played mark, which the first option's contingency needs.
@@ -122,7 +121,7 @@ public sealed class RandomLineTests
     }
 
     [Fact]
-    public void Options_take_the_pack_of_their_random_line_when_it_first_becomes_active()
+    public void OptionsTakeThePackOfTheirRandomLineWhenItFirstBecomesActive()
     {
         using var world = new ContentWorld();
         var option = world.NewLine("Option");

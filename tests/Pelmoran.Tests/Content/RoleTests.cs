@@ -1,10 +1,10 @@
 using Pelmoran.Content.Roles;
+using Pelmoran.Screens;
 using Pelmoran.Tests.Localization;
 
 namespace Pelmoran.Tests.Content;
 
 // Roles and lines carry localized components, which reach the one key table instance.
-[Collection(LocalizationCollection.Name)]
 public sealed class RoleTests
 {
     [Theory]
@@ -12,7 +12,7 @@ public sealed class RoleTests
     [InlineData(true, false, true, true, false)] // one mandatory missing: a contained role does not help
     [InlineData(false, false, true, false, true)] // no mandatory list: any contained role
     [InlineData(false, false, false, false, false)]
-    public void Implied_roles(bool withMandatory, bool bothMandatorySelected, bool containedSelected, bool hasContained, bool expected)
+    public void ARoleIsImpliedByAllItsMandatoryRolesOrElseByAnyContainedRole(bool withMandatory, bool bothMandatorySelected, bool containedSelected, bool hasContained, bool expected)
     {
         using var world = new ContentWorld();
         var a = world.NewRole("role_a");
@@ -39,7 +39,7 @@ public sealed class RoleTests
     }
 
     [Fact]
-    public void A_role_with_the_same_identifier_is_not_the_same_role()
+    public void ARoleWithTheSameIdentifierIsNotTheSameRole()
     {
         using var world = new ContentWorld();
         var seer = world.NewRole("role_seer");
@@ -51,10 +51,10 @@ public sealed class RoleTests
     }
 
     [Theory]
-    [InlineData(Role.ThemedNightScreen, "role_Mason", TeamColor.black)]
-    [InlineData(Role.ThemedNightScreen, "role_seer", TeamColor.blue)]
+    [InlineData(ScreenNames.ThemedGameScreen, "role_Mason", TeamColor.black)]
+    [InlineData(ScreenNames.ThemedGameScreen, "role_seer", TeamColor.blue)]
     [InlineData("GameScreen", "role_Mason", TeamColor.blue)]
-    public void Masons_lose_their_colour_on_the_themed_night(string screen, string identifier, TeamColor expected)
+    public void MasonsLoseTheirColourOnTheThemedNight(string screen, string identifier, TeamColor expected)
     {
         using var world = new ContentWorld();
         world.LoadScreen(screen);
@@ -65,7 +65,7 @@ public sealed class RoleTests
     }
 
     [Fact]
-    public void A_pack_keeps_itself_alive_and_numbers_its_roles()
+    public void APackKeepsItselfAliveAndNumbersItsRoles()
     {
         using var world = new ContentWorld();
         world.LoadScreen(ContentWorld.PlainScreen);

@@ -6,11 +6,10 @@ using Pelmoran.Tests.Localization;
 namespace Pelmoran.Tests.Content;
 
 // Roles and lines carry localized components, which reach the one key table instance.
-[Collection(LocalizationCollection.Name)]
 public sealed class ScriptTests
 {
     [Fact]
-    public void A_role_fills_its_script_from_its_children_in_order()
+    public void ARoleFillsItsScriptFromItsChildrenInOrder()
     {
         using var world = new ContentWorld();
         var role = world.NewRole("role_seer", r => r.pack = 2);
@@ -34,7 +33,7 @@ public sealed class ScriptTests
     }
 
     [Fact]
-    public void Reading_past_the_end_or_an_empty_slot_logs_an_error()
+    public void ReadingPastTheEndOrAnEmptySlotLogsAnError()
     {
         using var world = new ContentWorld();
         var role = world.NewRole("role_seer");
@@ -58,7 +57,7 @@ public sealed class ScriptTests
     }
 
     [Fact]
-    public void A_prepended_opening_line_is_gone_with_its_screen()
+    public void APrependedOpeningLineIsGoneWithItsScreen()
     {
         using var world = new ContentWorld();
         var role = world.NewRole("role_seer");
@@ -79,7 +78,7 @@ public sealed class ScriptTests
     }
 
     [Fact]
-    public void A_random_slot_is_drawn_with_the_selected_roles()
+    public void ARandomSlotIsDrawnWithTheSelectedRoles()
     {
         using var world = new ContentWorld();
         var role = world.NewRole("role_seer");
@@ -94,7 +93,7 @@ public sealed class ScriptTests
     }
 
     [Fact]
-    public void Appended_lines_come_after_the_authored_ones()
+    public void AppendedLinesComeAfterTheAuthoredOnes()
     {
         using var world = new ContentWorld();
         var role = world.NewRole("role_seer");

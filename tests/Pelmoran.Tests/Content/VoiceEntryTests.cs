@@ -5,7 +5,6 @@ using Pelmoran.Tests.Localization;
 namespace Pelmoran.Tests.Content;
 
 // Roles and lines carry localized components, which reach the one key table instance.
-[Collection(LocalizationCollection.Name)]
 public sealed class VoiceEntryTests
 {
     [Theory]
@@ -20,7 +19,7 @@ public sealed class VoiceEntryTests
     [InlineData(false, false, 1, false)]
     [InlineData(true, false, 1, true)]
     [InlineData(true, false, 2, false)]
-    public void Secondary_role_condition(bool mandatory, bool value, int selectedCount, bool valid)
+    public void TheSecondaryRoleCheckPassesOrFailsAsItsRolesAndValueSay(bool mandatory, bool value, int selectedCount, bool valid)
     {
         using var world = new ContentWorld();
         var a = world.NewRole("role_a");
@@ -44,7 +43,7 @@ public sealed class VoiceEntryTests
     [InlineData(1, true, true)]
     [InlineData(2, true, false)]
     [InlineData(null, true, false)]
-    public void Flag_condition(int? stored, bool wanted, bool valid)
+    public void AFlagConditionHoldsWhenTheStoredFlagMatchesTheWantedValue(int? stored, bool wanted, bool valid)
     {
         using var world = new ContentWorld();
         if (stored is { } value)
@@ -63,7 +62,7 @@ public sealed class VoiceEntryTests
     [InlineData("")]
     [InlineData("x")]
     [InlineData(null)]
-    public void Flags_under_two_characters_are_ignored(string? flag)
+    public void FlagsUnderTwoCharactersAreIgnored(string? flag)
     {
         using var world = new ContentWorld();
         world.Prefs.SetInt("x", 1);
@@ -78,7 +77,7 @@ public sealed class VoiceEntryTests
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
     [InlineData(false, false, true)]
-    public void Role_dependency_names_the_caption(bool dependencyValue, bool selected, bool valid)
+    public void RoleDependencyNamesTheCaption(bool dependencyValue, bool selected, bool valid)
     {
         using var world = new ContentWorld();
         var seer = world.NewRole("role_seer");
@@ -93,7 +92,7 @@ public sealed class VoiceEntryTests
     }
 
     [Fact]
-    public void Every_failed_condition_logs_and_the_check_clears_the_played_mark()
+    public void EveryFailedConditionLogsAndTheCheckClearsThePlayedMark()
     {
         using var world = new ContentWorld();
         var seer = world.NewRole("role_seer");
@@ -126,7 +125,7 @@ public sealed class VoiceEntryTests
 
     [Theory]
     [MemberData(nameof(Contingencies))]
-    public void Contingencies_follow_the_played_marks_silently(string kind, bool[] played, bool valid)
+    public void ContingenciesFollowThePlayedMarksSilently(string kind, bool[] played, bool valid)
     {
         using var world = new ContentWorld();
         var others = played.Select((p, i) => world.NewLine("Other" + i, l => l.isPlayed = p)).ToList();
@@ -146,7 +145,7 @@ public sealed class VoiceEntryTests
     }
 
     [Fact]
-    public void Companion_components_are_copied_at_creation()
+    public void CompanionComponentsAreCopiedAtCreation()
     {
         using var world = new ContentWorld();
         var before = world.NewLine("Before");
@@ -190,7 +189,7 @@ public sealed class VoiceEntryTests
     [InlineData(0, 0f)]
     [InlineData(100, 1f)]
     [InlineData(50, 0.5f)]
-    public void The_override_key_sets_the_weight_every_frame(int stored, float expected)
+    public void TheOverrideKeySetsTheWeightEveryFrame(int stored, float expected)
     {
         using var world = new ContentWorld();
         var line = world.NewLine("Line", l => l.probabilityOverrideKey = "seer_prob");
@@ -204,7 +203,7 @@ public sealed class VoiceEntryTests
     }
 
     [Fact]
-    public void A_one_character_override_key_is_ignored()
+    public void AOneCharacterOverrideKeyIsIgnored()
     {
         using var world = new ContentWorld();
         world.Prefs.SetInt("p", 0);
@@ -218,7 +217,7 @@ public sealed class VoiceEntryTests
     [InlineData("active")]
     [InlineData("object hidden")]
     [InlineData("line disabled")]
-    public void Every_screen_load_clears_the_played_marks(string stateDuringLoad)
+    public void EveryScreenLoadClearsThePlayedMarks(string stateDuringLoad)
     {
         using var world = new ContentWorld();
         var role = world.NewRole("role_seer");
@@ -236,7 +235,7 @@ public sealed class VoiceEntryTests
     }
 
     [Fact]
-    public void Triggering_runs_the_interactive_element_then_the_first_line_action()
+    public void TriggeringRunsTheInteractiveElementThenTheFirstLineAction()
     {
         using var world = new ContentWorld();
         var calls = new List<string>();

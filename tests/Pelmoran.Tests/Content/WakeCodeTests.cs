@@ -5,7 +5,6 @@ using Pelmoran.Tests.Localization;
 namespace Pelmoran.Tests.Content;
 
 // Roles and lines carry localized components, which reach the one key table instance.
-[Collection(LocalizationCollection.Name)]
 public sealed class WakeCodeTests
 {
     [Theory]
@@ -36,7 +35,7 @@ public sealed class WakeCodeTests
     [InlineData("3D", true, 31.5)]
     [InlineData("3E", true, 31.4)]
     [InlineData("-2", true, -21.9)]
-    public void Codes_give_their_wake_orders(string code, bool dusk, double expected) =>
+    public void CodesGiveTheirWakeOrders(string code, bool dusk, double expected) =>
         Assert.Equal(expected, WakeCode.Parse(WakeCode.Rewrite(code, dusk)));
 
     [Theory]
@@ -50,11 +49,11 @@ public sealed class WakeCodeTests
     [InlineData("3SV", true)]
     [InlineData("3Z", true)]
     [InlineData("99999999999", false)]
-    public void Codes_that_do_not_reduce_to_a_number_fail(string code, bool dusk) =>
+    public void CodesThatDoNotReduceToANumberFail(string code, bool dusk) =>
         Assert.Null(WakeCode.Parse(WakeCode.Rewrite(code, dusk)));
 
     [Fact]
-    public void A_role_converts_its_code_once_and_keeps_the_digits()
+    public void ARoleConvertsItsCodeOnceAndKeepsTheDigits()
     {
         using var world = new ContentWorld();
         world.LoadScreen(ContentWorld.PlainScreen);
@@ -66,7 +65,7 @@ public sealed class WakeCodeTests
     }
 
     [Fact]
-    public void A_bad_code_is_logged_and_the_authored_order_stays()
+    public void ABadCodeIsLoggedAndTheAuthoredOrderStays()
     {
         using var world = new ContentWorld();
         world.LoadScreen(ContentWorld.PlainScreen);
@@ -79,15 +78,16 @@ public sealed class WakeCodeTests
 
         Assert.Equal(12, role.wakeOrder);
         Assert.Equal(12, role.trueWakeOrder);
-        var error = Assert.Single(world.Errors);
-        Assert.Contains("5AB", error, StringComparison.Ordinal);
-        Assert.Contains("role_seer", error, StringComparison.Ordinal);
+        Assert.Empty(world.Errors);
+        var line = Assert.Single(world.Log.Entries, e => e.Message.Contains("5AB", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Information, line.Level);
+        Assert.Contains("role_seer", line.Message, StringComparison.Ordinal);
     }
 
     [Theory]
     [InlineData("SelectScreen_QZ", 12.0)]
     [InlineData(ContentWorld.PlainScreen, 51.0)]
-    public void Themed_screens_keep_the_authored_order(string screen, double expected)
+    public void ThemedScreensKeepTheAuthoredOrder(string screen, double expected)
     {
         using var world = new ContentWorld();
         world.LoadScreen(screen);

@@ -2,10 +2,10 @@ using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Localization;
 using Pelmoran.Platform.Bundles;
+using Pelmoran.Screens;
 
 namespace Pelmoran.Tests.Localization;
 
-[Collection(LocalizationCollection.Name)]
 public sealed class BundleManagerTests : IDisposable
 {
     private static readonly string[] OtherPackSwitches = ["solvane_pack_onoff", "morthex_pack_onoff", "zephrin_pack_onoff", "talloran_pack_onoff", "quindle_pack_onoff", "expertmode_onoff"];
@@ -15,7 +15,7 @@ public sealed class BundleManagerTests : IDisposable
 
     public BundleManagerTests()
     {
-        foreach (var name in new[] { "TitleScreen", "SelectScreen", BundleObjectLoader.DataLoaderScreen })
+        foreach (var name in new[] { "TitleScreen", "SelectScreen", ScreenNames.DataLoaderScene })
         {
             world.Context.Screens.Register(name, _ => { });
         }
@@ -37,7 +37,7 @@ public sealed class BundleManagerTests : IDisposable
         Assert.Equal(
             ["Clearing cache:  to english", "Cache cleared: True", "Refreshing language to: english", "Forcing text localization reset now"],
             world.Lines(LogLevel.Information).Take(4));
-        Assert.True(world.Context.Screens.IsLoaded(BundleObjectLoader.DataLoaderScreen));
+        Assert.True(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
         Assert.Equal("NotALanguage", loader.lastLoadedLanguage);
     }
 
@@ -45,7 +45,7 @@ public sealed class BundleManagerTests : IDisposable
     public void ARefreshWhileTheDataLoaderIsUpDoesNothing()
     {
         var loader = CreateLoader();
-        world.Context.Screens.LoadNow(BundleObjectLoader.DataLoaderScreen, Engine.Screens.LoadMode.Additive);
+        world.Context.Screens.LoadNow(ScreenNames.DataLoaderScene, Engine.Screens.LoadMode.Additive);
         world.Log.Clear();
 
         loader.RefreshCurrentLanguage();
@@ -69,7 +69,7 @@ public sealed class BundleManagerTests : IDisposable
         Assert.Equal(0, cache.Clears);
         Assert.False(loader.loadedBundle.IsClosed);
         Assert.Equal("german", loader.lastLoadedLanguage);
-        Assert.False(world.Context.Screens.IsLoaded(BundleObjectLoader.DataLoaderScreen));
+        Assert.False(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class BundleManagerTests : IDisposable
         Assert.Null(loader.loadedBundle);
         Assert.Equal(1, cache.Clears);
         Assert.Contains("Clearing cache: german to english", world.Lines(LogLevel.Information));
-        Assert.True(world.Context.Screens.IsLoaded(BundleObjectLoader.DataLoaderScreen));
+        Assert.True(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class BundleManagerTests : IDisposable
         Preferences.SetString("activeLang", "english");
         loader.RefreshCurrentLanguage();
         world.Host.RunFrames(2);
-        world.Context.Screens.Unload(BundleObjectLoader.DataLoaderScreen);
+        world.Context.Screens.Unload(ScreenNames.DataLoaderScene);
         world.Host.RunFrames(1);
         world.Log.Clear();
 
@@ -112,7 +112,7 @@ public sealed class BundleManagerTests : IDisposable
         world.Host.RunFrames(2);
 
         Assert.Contains("Attempting to download a fresh language bundle!", world.Lines(LogLevel.Information));
-        Assert.True(world.Context.Screens.IsLoaded(BundleObjectLoader.DataLoaderScreen));
+        Assert.True(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class BundleManagerTests : IDisposable
         loader.RefreshCurrentLanguage();
         world.Host.RunFrames(2);
 
-        Assert.Single(world.Context.Screens.LoadedScreens, s => s.Name == BundleObjectLoader.DataLoaderScreen);
+        Assert.Single(world.Context.Screens.LoadedScreens, s => s.Name == ScreenNames.DataLoaderScene);
         Assert.Equal(2, world.Lines(LogLevel.Information).Count(line => line.StartsWith("Loading data loader scene to get language ", StringComparison.Ordinal)));
     }
 
@@ -208,7 +208,7 @@ public sealed class BundleManagerTests : IDisposable
         loader.RefreshCurrentLanguage();
         world.Host.RunFrames(2);
 
-        Assert.False(world.Context.Screens.IsLoaded(BundleObjectLoader.DataLoaderScreen));
+        Assert.False(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
         Assert.Equal("german", loader.lastLoadedLanguage);
         Assert.Null(loader.GetURLForCurrentLanguage());
     }
@@ -222,13 +222,13 @@ public sealed class BundleManagerTests : IDisposable
         loader.RefreshCurrentLanguage();
         loader.RefreshCurrentLanguage();
         world.Host.RunFrames(5);
-        Assert.False(world.Context.Screens.IsLoaded(BundleObjectLoader.DataLoaderScreen));
+        Assert.False(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
 
         world.Context.Screens.LoadNow("SelectScreen");
         world.Host.RunFrames(2);
 
-        Assert.True(world.Context.Screens.IsLoaded(BundleObjectLoader.DataLoaderScreen));
-        Assert.Single(world.Context.Screens.LoadedScreens, s => s.Name == BundleObjectLoader.DataLoaderScreen);
+        Assert.True(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
+        Assert.Single(world.Context.Screens.LoadedScreens, s => s.Name == ScreenNames.DataLoaderScene);
     }
 
     [Fact]
@@ -242,7 +242,7 @@ public sealed class BundleManagerTests : IDisposable
 
         Assert.Contains("The catalogue has no language named 'klingon'; packs, text direction and bundle stay as they were", world.Lines(LogLevel.Error));
         Assert.False(Preferences.HasKey("availablePacks"));
-        Assert.False(world.Context.Screens.IsLoaded(BundleObjectLoader.DataLoaderScreen));
+        Assert.False(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
         Assert.Null(loader.GetCurrentLanguage());
         Assert.Null(loader.GetURLForCurrentLanguage());
     }

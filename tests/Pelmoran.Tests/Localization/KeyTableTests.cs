@@ -3,7 +3,6 @@ using Pelmoran.Localization;
 
 namespace Pelmoran.Tests.Localization;
 
-[Collection(LocalizationCollection.Name)]
 public sealed class KeyTableTests
 {
     [Theory]
@@ -115,5 +114,51 @@ public sealed class KeyTableTests
 
         Assert.Same(first, LocalizationManager.instance);
         Assert.True(second.IsDestroyed);
+    }
+
+    [Fact]
+    public void TwoEnginesInOneThreadEachResolveTheStaticInstanceToTheirOwn()
+    {
+        using var english = new LocalizationWorld(activeLanguage: "english");
+        var (englishLoader, englishTable) = english.CreateManagers();
+        using var german = new LocalizationWorld(activeLanguage: "german");
+        var (germanLoader, germanTable) = german.CreateManagers();
+        Assert.NotSame(englishTable, germanTable);
+
+        english.Host.RunFrames(1);
+        Assert.Same(englishTable, LocalizationManager.instance);
+        Assert.Same(englishLoader, BundleObjectLoader.instance);
+
+        german.Host.RunFrames(1);
+        Assert.Same(germanTable, LocalizationManager.instance);
+        Assert.Same(germanLoader, BundleObjectLoader.instance);
+        Assert.Same(englishTable, LocalizationManager.LiveIn(english.Context));
+
+        english.Context.MakeCurrent();
+        englishTable.GameObject.Destroy();
+        english.Host.RunFrames(1);
+        Assert.Null(LocalizationManager.instance);
+        Assert.Same(germanTable, LocalizationManager.LiveIn(german.Context));
+    }
+
+    [Fact]
+    public void EnginesOnParallelThreadsNeverSeeEachOthersInstance()
+    {
+        var mismatches = 0;
+        Parallel.For(0, 8, _ =>
+        {
+            using var world = new LocalizationWorld();
+            var (loader, table) = world.CreateManagers();
+            for (var frame = 0; frame < 50; frame++)
+            {
+                world.Host.RunFrames(1);
+                if (!ReferenceEquals(LocalizationManager.instance, table) || !ReferenceEquals(BundleObjectLoader.instance, loader))
+                {
+                    Interlocked.Increment(ref mismatches);
+                }
+            }
+        });
+
+        Assert.Equal(0, mismatches);
     }
 }

@@ -2,7 +2,6 @@ using Pelmoran.Engine.Diagnostics;
 
 namespace Pelmoran.Tests.Localization;
 
-[Collection(LocalizationCollection.Name)]
 public sealed class LanguageFileTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Pelmoran.Platform.Bundles;
 
 namespace Pelmoran.Tests.Localization;
 
-[Collection(LocalizationCollection.Name)]
 public sealed class LocalizedAudioClipTests : IDisposable
 {
     private const int BuiltInLength = 11;

@@ -6,7 +6,6 @@ using Pelmoran.Localization;
 
 namespace Pelmoran.Tests.Localization;
 
-[Collection(LocalizationCollection.Name)]
 public sealed class LocalizedComponentTests : IDisposable
 {
     private readonly LocalizationWorld world = new();

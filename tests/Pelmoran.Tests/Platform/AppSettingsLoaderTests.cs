@@ -37,7 +37,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
     public void Dispose() => appDirectory.Delete(recursive: true);
 
     [Fact]
-    public void Without_file_environment_or_flags_the_defaults_serve_the_build_output()
+    public void WithoutFileEnvironmentOrFlagsTheDefaultsServeTheBuildOutput()
     {
         var settings = Load().Settings;
 
@@ -54,7 +54,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_settings_file_holds_exactly_the_defaults()
+    public void TheShippedSettingsFileHoldsExactlyTheDefaults()
     {
         File.Copy(ShippedSettingsFile(), SettingsFile);
         Directory.CreateDirectory(Path.Combine(appDirectory.FullName, "content"));
@@ -64,7 +64,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EverySetting))]
-    public void Every_setting_is_read_from_each_source_under_its_name(
+    public void EverySettingIsReadFromEachSourceUnderItsName(
         string fileName, string variable, string flag, string value, Func<AppSettings, string> shown)
     {
         var expected = Expected.GetValueOrDefault(value, value);
@@ -92,7 +92,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
     [InlineData("2", "3", "4", 4)]
     [InlineData(null, "3", "4", 4)]
     [InlineData("2", null, "4", 4)]
-    public void Environment_wins_over_the_file_and_flags_win_over_both(string? file, string? variable, string? flag, int expected)
+    public void EnvironmentWinsOverTheFileAndFlagsWinOverBoth(string? file, string? variable, string? flag, int expected)
     {
         if (file is not null)
         {
@@ -112,7 +112,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Arguments_that_are_not_settings_go_back_to_the_host_in_order()
+    public void ArgumentsThatAreNotSettingsGoBackToTheHostInOrder()
     {
         var load = Load("--headless", "--scenario", "night.yaml", "--bundle-version", "5", "extra", "--", "--content", "x");
 
@@ -121,7 +121,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
     }
 
     [Fact]
-    public void A_relative_content_folder_is_taken_from_the_executables_folder()
+    public void ARelativeContentFolderIsTakenFromTheExecutablesFolder()
     {
         Directory.CreateDirectory(Path.Combine(appDirectory.FullName, "built", "content"));
 
@@ -132,7 +132,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
     [InlineData("../../etc", "lang", "..%2F..%2Fetc", "lang")]
     [InlineData("a b?c#d", "x&y", "a%20b%3Fc%23d", "x%26y")]
     [InlineData("..german", "de.", "..german", "de.")]
-    public void Filled_placeholders_cannot_leave_their_segment(string language, string bundle, string languageSegment, string bundleSegment)
+    public void FilledPlaceholdersCannotLeaveTheirSegment(string language, string bundle, string languageSegment, string bundleSegment)
     {
         environment["PELMORAN_BUNDLE_ADDRESS_OTHER"] = "https://a.test/{language}/{bundle}.zip";
 
@@ -146,7 +146,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
     [InlineData("..")]
     [InlineData(".")]
     [InlineData("")]
-    public void A_name_that_would_leave_its_segment_is_refused(string bundle)
+    public void ANameThatWouldLeaveItsSegmentIsRefused(string bundle)
     {
         var settings = Load().Settings;
 
@@ -172,7 +172,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
     [InlineData("{\"bundleVersion\": 1, \"bundleVersion\": 2}", "bundleVersion", "appears twice")]
     [InlineData("{\"bundleVersion\": 1", null, "not JSON (line 1")]
     [InlineData("[]", null, "one object of settings")]
-    public void A_bad_settings_file_names_the_file_the_setting_and_the_fault(string contents, string? name, string problem)
+    public void ABadSettingsFileNamesTheFileTheSettingAndTheFault(string contents, string? name, string problem)
     {
         File.WriteAllText(SettingsFile, contents);
 
@@ -190,7 +190,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
     [InlineData("PELMORAN_BUNDLE_VERSION", " 5", "is not a whole number")]
     [InlineData("PELMORAN_DISABLE_LOADING", "yes", "\"yes\" is not true or false")]
     [InlineData("PELMORAN_PRIVACY_PAGE", "javascript:alert(1)", "is not an http, https or file address")]
-    public void A_bad_environment_variable_is_named_with_the_fault(string variable, string value, string problem)
+    public void ABadEnvironmentVariableIsNamedWithTheFault(string variable, string value, string problem)
     {
         environment[variable] = value;
 
@@ -207,7 +207,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
     [InlineData(new[] { "--bundle-version=" }, "--bundle-version", "\"\" is not a whole number")]
     [InlineData(new[] { "--disable-loading", "maybe" }, "--disable-loading", "is not true or false")]
     [InlineData(new[] { "--content", "/no/such/folder" }, "--content", "the folder \"/no/such/folder\" does not exist")]
-    public void A_bad_flag_is_named_with_the_fault(string[] arguments, string flag, string problem)
+    public void ABadFlagIsNamedWithTheFault(string[] arguments, string flag, string problem)
     {
         var error = Assert.Throws<AppSettingsException>(() => Load(arguments));
 

@@ -8,9 +8,6 @@ namespace Pelmoran.Content.Prefs;
 /// </summary>
 public static class SavedSelection
 {
-    /// <summary>The preference key of the saved selection.</summary>
-    public const string Key = "RolesInPlay";
-
     /// <summary>Pieces shorter than this are not identifiers (this drops the empty piece before the first "/").</summary>
     public const int MinimumIdentifierLength = 3;
 
@@ -18,7 +15,7 @@ public static class SavedSelection
     public static bool IsIdentifier(string key) => key.Length >= MinimumIdentifierLength && !key.Contains('/', StringComparison.Ordinal);
 
     /// <summary>The stored selection string, "" when missing.</summary>
-    public static string Read(IPreferenceStore store) => store.GetString(Key);
+    public static string Read(IPreferenceStore store) => store.GetString(PrefKeys.RolesInPlay);
 
     /// <summary>The identifiers in order, one per selected card, duplicates kept.</summary>
     public static List<string> Identifiers(string selection)

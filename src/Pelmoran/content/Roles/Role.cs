@@ -2,6 +2,7 @@ using Pelmoran.Content.Voice;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Localization;
+using Pelmoran.Screens;
 
 namespace Pelmoran.Content.Roles;
 
@@ -11,12 +12,6 @@ namespace Pelmoran.Content.Roles;
 /// </summary>
 public sealed class Role : Component
 {
-    /// <summary>Screens of the themed edition carry this in their names; there the authored wake order stands.</summary>
-    public const string ThemedScreenMark = "QZ";
-
-    /// <summary>The themed edition's night screen, where masons are shown without a team colour.</summary>
-    public const string ThemedNightScreen = "GameScreen_QZ";
-
     /// <summary>Its key (<c>entityID</c>) is the role identifier; its <c>Entity</c> the display name.</summary>
     public LocalizedString? roleName;
 
@@ -95,7 +90,8 @@ public sealed class Role : Component
     protected override void Awake()
     {
         AllVoiceLines.Log = Context.Log;
-        if (!wakeCodeConverted && wakeCode.Length > 0 && !Context.Screens.ActiveScreenName.Contains(ThemedScreenMark, StringComparison.Ordinal))
+        // On the themed edition's screens the authored wake order stands.
+        if (!wakeCodeConverted && wakeCode.Length > 0 && !ScreenNames.IsThemedEdition(Context.Screens.ActiveScreenName))
         {
             wakeCodeConverted = true;
             var authored = wakeCode;
@@ -105,7 +101,8 @@ public sealed class Role : Component
             }
             catch (FormatException)
             {
-                Context.Log.Error($"Role {Name}: the wake code '{authored}' is not valid; keeping the authored wake order {wakeOrder}.");
+                // An authored fault that the role survives: an information line, as the log levels have it.
+                Context.Log.Info($"Role {Name}: the wake code '{authored}' is not valid; keeping the authored wake order {wakeOrder}.");
                 return;
             }
         }
@@ -127,7 +124,7 @@ public sealed class Role : Component
     {
         if (optionalTeamColor != TeamColor.black
             && roleName is not null
-            && Context.Screens.ActiveScreenName == ThemedNightScreen
+            && Context.Screens.ActiveScreenName == ScreenNames.ThemedGameScreen
             && roleName.Name.Contains("Mason", StringComparison.Ordinal))
         {
             optionalTeamColor = TeamColor.black;
