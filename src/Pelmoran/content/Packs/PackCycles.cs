@@ -41,8 +41,8 @@ internal sealed class PackCycles
         }
 
         cycles.CheckContingencies(defaults);
-        cycles.CheckWalks("its name-list items lead back to it, so refreshing it would never end", cycles.NameListItems);
-        cycles.CheckWalks("its identifier list takes its player from a list that leads back to it, so populating it would never end", cycles.PlayerSources);
+        cycles.CheckWalks("names list items that lead back to it, so refreshing it would never end", cycles.NameListItems);
+        cycles.CheckWalks("takes its player from an identifier list that leads back to it, so populating it would never end", cycles.PlayerSources);
     }
 
     /// <summary>
