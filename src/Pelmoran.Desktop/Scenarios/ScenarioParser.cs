@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pelmoran.Platform.Yaml;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -11,6 +12,21 @@ namespace Pelmoran.Desktop.Scenarios;
 /// </summary>
 public static class ScenarioParser
 {
+    /// <summary>The bounds of a scenario file: a long scenario has a few hundred steps.</summary>
+    public static readonly YamlLimits Limits = new(MaxBytes: 1024 * 1024, MaxDepth: 16, MaxNodes: 100_000);
+
+    /// <summary>The largest screen side in pixels: beyond it no window or picture can be made.</summary>
+    public const float MaxScreenSide = 16384;
+
+    /// <summary>The longest stretch of virtual time one step may run: a night lasts an hour, a long game a few.</summary>
+    public const double MaxSeconds = 6 * 60 * 60;
+
+    /// <summary>The most frames one step may run: <see cref="MaxSeconds"/> at sixty frames a second.</summary>
+    public const int MaxFrames = (int)(MaxSeconds * 60);
+
+    /// <summary>The farthest a drag may move, in pixels along each axis.</summary>
+    public const float MaxDragDistance = 4 * MaxScreenSide;
+
     private static readonly string[] TopLevelKeys = ["name", "screen-size", "seed", "preferences", "steps"];
 
     public static Scenario ParseFile(string path)
@@ -18,7 +34,11 @@ public static class ScenarioParser
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedYaml.ReadFile(path, Limits);
+        }
+        catch (YamlRefusedException refusal)
+        {
+            throw new ScenarioException($"{path}:{refusal.Line}: {refusal.Problem}");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -30,17 +50,17 @@ public static class ScenarioParser
 
     public static Scenario Parse(string path, string text)
     {
-        var stream = new YamlStream();
+        YamlNode? rootNode;
         try
         {
-            stream.Load(new StringReader(text));
+            rootNode = BoundedYaml.Load(text, Limits);
         }
-        catch (YamlException exception)
+        catch (YamlRefusedException refusal)
         {
-            throw new ScenarioException($"{path}:{exception.Start.Line}: not valid YAML: {exception.Message}");
+            throw new ScenarioException($"{path}:{refusal.Line}: {refusal.Problem}");
         }
 
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
+        if (rootNode is not YamlMappingNode root)
         {
             throw new ScenarioException($"{path}:1: a scenario is a mapping with 'steps' (and optionally name, screen-size, seed, preferences)");
         }
@@ -56,9 +76,9 @@ public static class ScenarioParser
         }
 
         var size = root.Children.TryGetValue("screen-size", out var sizeNode) ? reader.Vector(sizeNode) : new Vector2(504, 800);
-        if (size.X < 1 || size.Y < 1)
+        if (size.X < 1 || size.Y < 1 || size.X > MaxScreenSide || size.Y > MaxScreenSide)
         {
-            throw reader.Error(sizeNode!, "screen-size must be two positive numbers");
+            throw reader.Error(sizeNode!, $"screen-size must be two numbers from 1 to {MaxScreenSide}");
         }
 
         var preferences = root.Children.TryGetValue("preferences", out var prefsNode) ? reader.Preferences(prefsNode) : new Dictionary<string, object>();
@@ -90,8 +110,8 @@ public static class ScenarioParser
             return Scalar(keyNode) switch
             {
                 "load" => new ScenarioStep.LoadScreen(line, Scalar(value)),
-                "frames" => new ScenarioStep.Frames(line, NonNegative(value, Integer(value))),
-                "seconds" => new ScenarioStep.Seconds(line, NonNegative(value, Number(value))),
+                "frames" => new ScenarioStep.Frames(line, Within(value, Integer(value), MaxFrames)),
+                "seconds" => new ScenarioStep.Seconds(line, Within(value, Number(value), MaxSeconds)),
                 "tap" => new ScenarioStep.Tap(line, Scalar(value)),
                 "hold" => Hold(line, value),
                 "drag" => Drag(line, value),
@@ -119,7 +139,8 @@ public static class ScenarioParser
                 var quoted = valueNode is YamlScalarNode { Style: ScalarStyle.DoubleQuoted or ScalarStyle.SingleQuoted };
                 values[Scalar(keyNode)] = quoted ? text
                     : int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var integer) ? integer
-                    : text.Contains('.', StringComparison.Ordinal) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) ? number
+                    : text.Contains('.', StringComparison.Ordinal) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number)
+                        ? (float.IsFinite(number) ? number : throw Error(valueNode, $"'{text}' is beyond what a preference float holds"))
                     : text;
             }
 
@@ -154,14 +175,22 @@ public static class ScenarioParser
         private ScenarioStep Hold(int line, YamlNode node)
         {
             var fields = Fields(node, "object", "seconds");
-            return new ScenarioStep.Hold(line, Scalar(Required(node, fields, "object")), NonNegative(node, Number(Required(node, fields, "seconds"))));
+            var seconds = Required(node, fields, "seconds");
+            return new ScenarioStep.Hold(line, Scalar(Required(node, fields, "object")), Within(seconds, Number(seconds), MaxSeconds));
         }
 
         private ScenarioStep Drag(int line, YamlNode node)
         {
             var fields = Fields(node, "object", "by", "seconds");
-            var seconds = fields.TryGetValue("seconds", out var secondsNode) ? NonNegative(secondsNode, Number(secondsNode)) : 0.3;
-            return new ScenarioStep.Drag(line, Scalar(Required(node, fields, "object")), Vector(Required(node, fields, "by")), seconds);
+            var seconds = fields.TryGetValue("seconds", out var secondsNode) ? Within(secondsNode, Number(secondsNode), MaxSeconds) : 0.3;
+            var byNode = Required(node, fields, "by");
+            var by = Vector(byNode);
+            if (Math.Abs(by.X) > MaxDragDistance || Math.Abs(by.Y) > MaxDragDistance)
+            {
+                throw Error(byNode, $"a drag moves at most {MaxDragDistance} pixels along each axis");
+            }
+
+            return new ScenarioStep.Drag(line, Scalar(Required(node, fields, "object")), by, seconds);
         }
 
         private ScenarioStep ExpectVisible(int line, YamlNode node)
@@ -200,7 +229,9 @@ public static class ScenarioParser
         private YamlNode Required(YamlNode parent, Dictionary<string, YamlNode> fields, string name) =>
             fields.TryGetValue(name, out var node) ? node : throw Error(parent, $"'{name}' is missing");
 
-        private T NonNegative<T>(YamlNode node, T value)
-            where T : INumber<T> => value < T.Zero ? throw Error(node, "must not be negative") : value;
+        private T Within<T>(YamlNode node, T value, T max)
+            where T : INumber<T> => value < T.Zero ? throw Error(node, "must not be negative")
+            : value > max ? throw Error(node, $"must be at most {max.ToString(null, CultureInfo.InvariantCulture)}")
+            : value;
     }
 }

@@ -1,8 +1,7 @@
 using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Resources;
-using YamlDotNet.Core;
-using YamlDotNet.Serialization;
-using YamlDotNet.Serialization.NamingConventions;
+using Pelmoran.Platform.Yaml;
+using YamlDotNet.RepresentationModel;
 
 namespace Pelmoran.Localization;
 
@@ -15,9 +14,10 @@ public static class LanguageCatalogue
     /// <summary>The catalogue's name among the built-in text resources.</summary>
     public const string ResourceName = "languages/catalogue";
 
-    private static readonly IDeserializer Reader = new DeserializerBuilder()
-        .WithNamingConvention(CamelCaseNamingConvention.Instance)
-        .Build();
+    /// <summary>The bounds of the catalogue: a few dozen languages of a dozen fields each.</summary>
+    public static readonly YamlLimits Limits = new(MaxBytes: 256 * 1024, MaxDepth: 8, MaxNodes: 20_000);
+
+    private static readonly string[] EntryFields = ["name", "prefix", "bundle", "displayName", "appName", "packType", "expertMode", "rightToLeft", "withheld"];
 
     /// <summary>The catalogue from the built-in resources; throws <see cref="InvalidDataException"/> when it is missing or malformed.</summary>
     public static List<LanguageAssetLoader> Load(ResourceLibrary resources, BundleAddressBook addresses)
@@ -29,35 +29,45 @@ public static class LanguageCatalogue
 
     /// <summary>
     /// The records in authored order. Throws <see cref="InvalidDataException"/> naming <paramref name="source"/>,
-    /// the line and what is wrong for malformed YAML, an unknown field, a missing name, prefix or bundle, or a
-    /// language listed twice.
+    /// the line and what is wrong for YAML that is malformed or exceeds <see cref="Limits"/>, an unknown field,
+    /// a missing name, prefix or bundle, one that could not name a file, or a language listed twice.
     /// </summary>
     public static List<LanguageAssetLoader> Parse(string yaml, string source, BundleAddressBook addresses)
     {
-        CatalogueDocument? document;
+        YamlNode? root;
         try
         {
-            document = Reader.Deserialize<CatalogueDocument>(yaml);
+            root = BoundedYaml.Load(yaml, Limits);
         }
-        catch (YamlException exception)
+        catch (YamlRefusedException refusal)
         {
-            var what = exception.InnerException?.Message ?? exception.Message;
-            throw new InvalidDataException($"{source}, line {exception.Start.Line}: {what}", exception);
+            throw new InvalidDataException($"{source}, line {refusal.Line}: {refusal.Problem}", refusal);
         }
 
+        if (root is null)
+        {
+            return [];
+        }
+
+        if (root is not YamlMappingNode rootMapping)
+        {
+            throw new InvalidDataException($"{source}, line {root.Start.Line}: the catalogue is a mapping with 'languages'");
+        }
+
+        var top = new CatalogueFields(source, rootMapping, string.Empty);
+        top.Allow("languages");
         var records = new List<LanguageAssetLoader>();
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (entry, index) in (document?.Languages ?? []).Select((entry, index) => (entry, index)))
+        foreach (var (node, index) in top.Sequence("languages").Select((node, index) => (node, index)))
         {
-            var where = $"{source}, language {index + 1} ('{entry?.Name}')";
-            if (entry is not { Name: { Length: > 0 } name, Prefix: { Length: > 0 } prefix, Bundle: { Length: > 0 } bundle })
-            {
-                throw new InvalidDataException($"{where}: name, prefix and bundle must all be given");
-            }
-
+            var entry = Entry(source, node, index);
+            entry.Allow(EntryFields);
+            var name = entry.Name("name");
+            var prefix = entry.Name("prefix");
+            var bundle = entry.Name("bundle");
             if (!names.Add(name))
             {
-                throw new InvalidDataException($"{where}: the language is listed twice");
+                throw entry.Error(node, "the language is listed twice");
             }
 
             records.Add(new LanguageAssetLoader
@@ -65,18 +75,30 @@ public static class LanguageCatalogue
                 languageName = name,
                 bundleName = bundle,
                 languagePrefix = prefix,
-                languageDisplayName = entry.DisplayName is { Length: > 0 } displayName ? displayName : name,
-                appDisplayName = entry.AppName ?? string.Empty,
+                languageDisplayName = entry.Text("displayName") is { Length: > 0 } displayName ? displayName : name,
+                appDisplayName = entry.Text("appName") ?? string.Empty,
                 resourceURL_PC = addresses(name, bundle, DevicePlatform.Other),
                 resourceURL_Android = addresses(name, bundle, DevicePlatform.Android),
                 resourceURL_iOS = addresses(name, bundle, DevicePlatform.IPhone),
-                packType = entry.PackType,
-                supportsExpertMode = entry.ExpertMode,
-                RTLText = entry.RightToLeft,
-                blockPackFromUsage = entry.Withheld,
+                packType = entry.Choice("packType", PackType.FirstPackOnly),
+                supportsExpertMode = entry.Flag("expertMode"),
+                RTLText = entry.Flag("rightToLeft"),
+                blockPackFromUsage = entry.Flag("withheld"),
             });
         }
 
         return records;
+    }
+
+    private static CatalogueFields Entry(string source, YamlNode node, int index)
+    {
+        if (node is not YamlMappingNode mapping)
+        {
+            var problem = node is YamlScalarNode { Value: "" } ? "name, prefix and bundle must all be given" : "a language is a mapping of fields";
+            throw new InvalidDataException($"{source}, line {node.Start.Line}: language {index + 1} (''): {problem}");
+        }
+
+        var name = mapping.Children.FirstOrDefault(pair => pair.Key is YamlScalarNode { Value: "name" }).Value as YamlScalarNode;
+        return new CatalogueFields(source, mapping, $"language {index + 1} ('{name?.Value}'): ");
     }
 }

@@ -74,11 +74,57 @@ public sealed class ScenarioParserTests
     [InlineData("colour: red\nsteps: []\n", "bad.yaml:1: unknown field 'colour'")]
     [InlineData("name: no steps\n", "bad.yaml:1: 'steps' must be a list of steps")]
     [InlineData("steps:\n  - tap: [a, b]\n", "bad.yaml:2: expected a single value here")]
-    [InlineData("steps: [\n", "bad.yaml:")]
+    [InlineData("steps: [\n", "bad.yaml:2: not valid YAML")]
+    [InlineData("screen-size: [1e39, 800]\nsteps: []\n", "bad.yaml:1: screen-size must be two numbers from 1 to 16384")]
+    [InlineData("screen-size: [504, 0]\nsteps: []\n", "bad.yaml:1: screen-size must be two numbers from 1 to 16384")]
+    [InlineData("screen-size: [504, NaN]\nsteps: []\n", "bad.yaml:1: 'NaN' is not a number")]
+    [InlineData("steps:\n  - frames: 2000000000\n", "bad.yaml:2: must be at most 1296000")]
+    [InlineData("steps:\n  - frames: -1\n", "bad.yaml:2: must not be negative")]
+    [InlineData("steps:\n  - frames: 99999999999\n", "bad.yaml:2: '99999999999' is not a whole number")]
+    [InlineData("steps:\n  - seconds: NaN\n", "bad.yaml:2: 'NaN' is not a number")]
+    [InlineData("steps:\n  - seconds: -Infinity\n", "bad.yaml:2: '-Infinity' is not a number")]
+    [InlineData("steps:\n  - seconds: 1e300\n", "bad.yaml:2: must be at most 21600")]
+    [InlineData("steps:\n  - hold: { object: A, seconds: 99999 }\n", "bad.yaml:2: must be at most 21600")]
+    [InlineData("steps:\n  - drag: { object: A, by: [0, 1e39] }\n", "bad.yaml:2: a drag moves at most 65536 pixels along each axis")]
+    [InlineData("steps:\n  - drag: { object: A, by: [0, 1], seconds: -0.5 }\n", "bad.yaml:2: must not be negative")]
+    [InlineData("preferences: { fade: 1.0e39 }\nsteps: []\n", "bad.yaml:1: '1.0e39' is beyond what a preference float holds")]
+    [InlineData("steps: &s [*s]\n", "bad.yaml:1: the alias *s stands inside the node it names")]
+    [InlineData("a: 1\n---\nsteps: []\n", "bad.yaml:3: the file holds more than one document")]
     public void RefusesMistakesWithFileAndLine(string text, string expectedStart)
     {
         var error = Assert.Throws<ScenarioException>(() => ScenarioParser.Parse("bad.yaml", text));
 
         Assert.StartsWith(expectedStart, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HostileScenarioFilesAreRefusedWithFileAndLineBeforeTheyCost()
+    {
+        var nested = new string('[', 50_000);
+        var laughs = "a: &a [x, x, x, x, x, x, x, x, x, x]\n" + string.Concat(Enumerable.Range(1, 8).Select(i => $"a{i}: &a{i} [{string.Join(", ", Enumerable.Repeat(i == 1 ? "*a" : $"*a{i - 1}", 10))}]\n"));
+
+        Assert.StartsWith("deep.yaml:1: collections nest deeper than 16 levels", Assert.Throws<ScenarioException>(() => ScenarioParser.Parse("deep.yaml", nested)).Message, StringComparison.Ordinal);
+        Assert.StartsWith("laughs.yaml:5: aliases expand to more than 100000 nodes", Assert.Throws<ScenarioException>(() => ScenarioParser.Parse("laughs.yaml", laughs)).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AScenarioFileLargerThanItsBoundIsRefusedBeforeItIsRead()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"pelmoran-huge-scenario-{Guid.NewGuid():N}.yaml");
+        try
+        {
+            using (var stream = File.Create(path))
+            {
+                stream.SetLength(4L * 1024 * 1024 * 1024);
+            }
+
+            var error = Assert.Throws<ScenarioException>(() => ScenarioParser.ParseFile(path));
+
+            Assert.Equal($"{path}:0: holds {4L * 1024 * 1024 * 1024} bytes; at most {ScenarioParser.Limits.MaxBytes} are read", error.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

@@ -25,19 +25,57 @@ public sealed class LanguageCatalogueTests
     }
 
     [Theory]
-    [InlineData("languages:\n  - name: english\n    prefix: english\n    bundle: b\n    colour: red\n", "line 5")]
-    [InlineData("languages:\n  - name: english\n    prefix: english\n    bundle: b\n    packType: SomePacks\n", "line 5")]
-    [InlineData("languages:\n  - name: english\n    bundle: b\n", "name, prefix and bundle must all be given")]
-    [InlineData("languages:\n  - name:\n    prefix: english\n    bundle: b\n", "name, prefix and bundle must all be given")]
-    [InlineData("languages:\n  -\n", "language 1 (''): name, prefix and bundle must all be given")]
-    [InlineData("languages:\n  - {name: a, prefix: a, bundle: a}\n  - {name: a, prefix: b, bundle: b}\n", "language 2 ('a'): the language is listed twice")]
-    [InlineData("languages: [\n", "line")]
+    [InlineData("languages:\n  - name: english\n    prefix: english\n    bundle: b\n    colour: red\n", "line 5: language 1 ('english'): unknown field 'colour'")]
+    [InlineData("languages:\n  - name: english\n    prefix: english\n    bundle: b\n    packType: SomePacks\n", "line 5: language 1 ('english'): 'packType' must be one of FirstPackOnly, FirstTwoPacks, FirstThreePacks, AllPacks, not 'SomePacks'")]
+    [InlineData("languages:\n  - name: english\n    prefix: english\n    bundle: b\n    packType: 7\n", "line 5: language 1 ('english'): 'packType' must be one of")]
+    [InlineData("languages:\n  - name: english\n    prefix: english\n    bundle: b\n    packType: 3\n", "line 5: language 1 ('english'): 'packType' must be one of")]
+    [InlineData("languages:\n  - name: english\n    prefix: english\n    bundle: b\n    rightToLeft: maybe\n", "line 5: language 1 ('english'): 'rightToLeft' must be true or false, not 'maybe'")]
+    [InlineData("languages:\n  - name: english\n    bundle: b\n", "line 2: language 1 ('english'): name, prefix and bundle must all be given")]
+    [InlineData("languages:\n  - name:\n    prefix: english\n    bundle: b\n", "line 2: language 1 (''): name, prefix and bundle must all be given")]
+    [InlineData("languages:\n  -\n", "line 2: language 1 (''): name, prefix and bundle must all be given")]
+    [InlineData("languages:\n  - [a, b]\n", "line 2: language 1 (''): a language is a mapping of fields")]
+    [InlineData("languages:\n  - {name: a, prefix: a, bundle: a}\n  - {name: a, prefix: b, bundle: b}\n", "line 3: language 2 ('a'): the language is listed twice")]
+    [InlineData("languages: [\n", "line 2: not valid YAML")]
+    [InlineData("languages: {a: 1}\n", "line 1: 'languages' must be a list")]
+    [InlineData("- a\n", "line 1: the catalogue is a mapping with 'languages'")]
+    [InlineData("languages: &l [*l]\n", "line 1: the alias *l stands inside the node it names")]
     public void AMalformedCatalogueIsRefusedWithWhereAndWhat(string yaml, string expected)
     {
         var error = Assert.Throws<InvalidDataException>(() => LanguageCatalogue.Parse(yaml, "cat.yaml", Addresses));
 
-        Assert.StartsWith("cat.yaml", error.Message, StringComparison.Ordinal);
-        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("cat.yaml, " + expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("name", ".")]
+    [InlineData("name", "..")]
+    [InlineData("prefix", "..")]
+    [InlineData("prefix", "../../secrets")]
+    [InlineData("prefix", "sub/english")]
+    [InlineData("bundle", "...")]
+    [InlineData("bundle", "a\\b")]
+    [InlineData("bundle", "voices?x=1")]
+    public void ANameThatWouldNameAFolderOrClimbOutOfOneIsRefusedAtItsLine(string field, string value)
+    {
+        var fields = new Dictionary<string, string> { ["name"] = "dutch", ["prefix"] = "dutch", ["bundle"] = "dutch_voices", [field] = value };
+        var yaml = "languages:\n" + string.Concat(fields.Select((f, i) => (i == 0 ? "  - " : "    ") + f.Key + ": '" + f.Value + "'\n"));
+        var line = 2 + fields.Keys.ToList().IndexOf(field);
+        var called = false;
+
+        var error = Assert.Throws<InvalidDataException>(() => LanguageCatalogue.Parse(yaml, "cat.yaml", (_, _, _) => { called = true; return string.Empty; }));
+
+        Assert.StartsWith($"cat.yaml, line {line}: language 1 ('{fields["name"]}'): '{value}' cannot be a {field}", error.Message, StringComparison.Ordinal);
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void ACatalogueLargerThanItsBoundIsRefusedWhole()
+    {
+        var yaml = "languages: []\n" + new string('#', (int)LanguageCatalogue.Limits.MaxBytes);
+
+        var error = Assert.Throws<InvalidDataException>(() => LanguageCatalogue.Parse(yaml, "cat.yaml", Addresses));
+
+        Assert.StartsWith($"cat.yaml, line 0: holds {yaml.Length} bytes", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

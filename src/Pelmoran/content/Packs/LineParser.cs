@@ -83,31 +83,23 @@ internal sealed class LineParser(PackParseContext context)
 
     private LineDocument ReadLine(PackFields fields)
     {
-        var line = new LineDocument { Line = fields.Line, Id = ReadId(fields) };
+        var id = ReadId(fields);
         var key = fields.String("key");
-        line.ClipKey = fields.String("clip") ?? key;
-        line.CaptionKey = fields.String("caption") ?? (key is null ? null : key + CompositeLineBuilder.CaptionSuffix);
+        var clip = fields.String("clip");
+        var caption = fields.String("caption");
         if (key is not null && (fields.Has("clip") || fields.Has("caption")))
         {
             fields.Error("key", "'key' names both the clip and the caption: give either 'key' or 'clip'/'caption'");
         }
 
-        line.HeaderImage = fields.String("headerImage");
-        line.Dependency = fields.RoleReference("dependency");
-        line.DependencyValue = fields.Bool("dependencyValue");
-        foreach (var node in fields.Sequence("dependencies") ?? [])
+        var line = new LineDocument
         {
-            if (PackParser.AsMapping(context, node, "a flag dependency") is { } flag)
-            {
-                line.Dependencies.Add(new FlagDependency { flag = flag.String("flag", required: true) ?? string.Empty, value = flag.Bool("value") ?? RequiredBool(flag, "value") });
-                flag.RejectUnknown();
-            }
-        }
-
-        line.ApplyActionDelay = fields.Bool("applyActionDelay");
-        line.ForceLongActionDelay = fields.Bool("forceLongActionDelay");
-        line.Probability = fields.Float("probability");
-        line.ProbabilityOverrideKey = fields.String("probabilityOverrideKey");
+            Line = fields.Line,
+            Id = id,
+            ClipKey = clip ?? key,
+            CaptionKey = caption ?? (key is null ? null : key + CompositeLineBuilder.CaptionSuffix),
+            Fields = PackFieldTables.Line.Read(fields),
+        };
         foreach (var node in fields.Sequence("shortClipSequence") ?? [])
         {
             if (ReadSource(node, "shortClipSequence", PackReferenceKind.Line) is { } source)
@@ -116,17 +108,14 @@ internal sealed class LineParser(PackParseContext context)
             }
         }
 
-        line.SecondaryRoleCheck = fields.RoleReferences("secondaryRoleCheck") ?? [];
-        line.SecondaryRollCheckValue = fields.Bool("secondaryRollCheckValue");
-        line.SecondaryRoleCheckMandatory = fields.Bool("secondaryRoleCheckMandatory");
         line.Prefix = fields.Node("prefix") is { } prefix ? ReadSource(prefix, "prefix", PackReferenceKind.RandomLine) : null;
         line.Postfix = fields.Node("postfix") is { } postfix ? ReadSource(postfix, "postfix", PackReferenceKind.RandomLine) : null;
-        line.Contingency = fields.Reference("contingency", PackReferenceKind.Line);
-        line.ContingenciesAll = fields.References("contingencies_all", PackReferenceKind.Line) ?? [];
-        line.ContingenciesNone = fields.References("contingencies_none", PackReferenceKind.Line) ?? [];
-        line.ContingenciesAny = fields.References("contingencies_any", PackReferenceKind.Line) ?? [];
-        line.IsNotEmpty = fields.Bool("isNotEmpty");
-        line.Identifiers = fields.Mapping("identifiers") is { } list ? ReadIdentifiers(list) : null;
+        if (fields.Mapping("identifiers") is { } list)
+        {
+            line.Identifiers = PackFieldTables.IdentifierList.Read(list);
+            list.RejectUnknown();
+        }
+
         foreach (var kind in AttachmentKinds)
         {
             ReadAttachments(fields, kind, line.Attachments);
@@ -138,7 +127,7 @@ internal sealed class LineParser(PackParseContext context)
 
     private RandomLineDocument ReadRandom(PackFields fields)
     {
-        var random = new RandomLineDocument { Line = fields.Line, Id = ReadId(fields) };
+        var random = new RandomLineDocument { Line = fields.Line, Id = ReadId(fields), Fields = PackFieldTables.RandomLine.Read(fields) };
         var options = fields.Sequence("options");
         if (!fields.Has("options"))
         {
@@ -154,31 +143,8 @@ internal sealed class LineParser(PackParseContext context)
         }
 
         random.DefaultValue = fields.Node("defaultValue") is { } fallback ? ReadSource(fallback, "defaultValue", PackReferenceKind.Line) : null;
-        random.IsValid = fields.Bool("isValid");
-        random.Pack = fields.Int("pack");
         fields.RejectUnknown();
         return random;
-    }
-
-    private IdentifierListDocument ReadIdentifiers(PackFields fields)
-    {
-        var list = new IdentifierListDocument
-        {
-            Identifiers = fields.Strings("identifiers"),
-            Conjunction = fields.String("conjunction"),
-            PopulateWithPlayerNumbers = fields.Bool("populateWithPlayerNumbers"),
-            NumEntries = fields.Int("numEntries"),
-            GetExistingPlayer = fields.Bool("getExistingPlayer"),
-            AltList = fields.Reference("altList", PackReferenceKind.IdentifierList),
-            Index = fields.Int("index"),
-        };
-        if (list.GetExistingPlayer == true && (list.AltList is null || list.Index is null or < 0))
-        {
-            fields.Error("'getExistingPlayer' needs 'altList' and an 'index' of 0 or more");
-        }
-
-        fields.RejectUnknown();
-        return list;
     }
 
     /// <summary>A line in place (a mapping) or a reference (text).</summary>
@@ -238,15 +204,5 @@ internal sealed class LineParser(PackParseContext context)
         }
 
         return id;
-    }
-
-    private static bool RequiredBool(PackFields fields, string key)
-    {
-        if (!fields.Has(key))
-        {
-            fields.Error($"missing required field '{key}'");
-        }
-
-        return false;
     }
 }

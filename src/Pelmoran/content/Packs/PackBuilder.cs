@@ -42,7 +42,7 @@ internal sealed class PackBuilder(EngineContext context)
         context.KeepAlive(packObject);
         var pack = packObject.AddComponent<ExpansionPack>();
         pack.packID = document.PackId;
-        pack.expansionEnabledCheck = document.EnabledCheck;
+        document.Fields.Apply(pack);
         pack.rolesInThisPack = [.. document.Roles.Select(role => BuildRole(document, role, packObject.Transform))];
         for (var i = 0; i < document.SharedLines.Count; i++)
         {
@@ -60,25 +60,9 @@ internal sealed class PackBuilder(EngineContext context)
         name.noGrabText = true;
         var role = roleObject.AddComponent<Role>();
         role.roleName = name;
-        role.pictureName = document.Picture ?? role.pictureName;
-        role.wakingRole = document.WakingRole ?? role.wakingRole;
-        role.numToSpawn = document.NumToSpawn ?? role.numToSpawn;
-        role.wakeOrder = document.WakeOrder ?? role.wakeOrder;
-        role.trueWakeOrder = role.wakeOrder;
-        role.wakeCode = document.WakeCode ?? role.wakeCode;
-        role.isComplexRole = document.IsComplexRole ?? role.isComplexRole;
-        role.bonusTime = document.BonusTime ?? role.bonusTime;
-        role.allowSelection = document.AllowSelection ?? role.allowSelection;
-        role.team = document.Team ?? role.team;
-        role.isDuskWakeRole = document.IsDuskWakeRole ?? role.isDuskWakeRole;
-        role.optionalTeamColor = document.OptionalTeamColor ?? role.optionalTeamColor;
-        role.isHostile = document.IsHostile ?? role.isHostile;
+        document.Fields.Apply(role);
         references.Add(pack.Id, document.Id, role);
-        wiring.Add(() =>
-        {
-            role.containedRoles = [.. document.ContainedRoles.Select(references.Role)];
-            role.mandatoryRoles = [.. document.MandatoryRoles.Select(references.Role)];
-        });
+        wiring.Add(() => document.Fields.Wire(role, references));
         for (var i = 0; i < document.Script.Count; i++)
         {
             var item = document.Script[i];
@@ -130,16 +114,7 @@ internal sealed class PackBuilder(EngineContext context)
 
         var identifiers = document.Identifiers is { } list ? AddIdentifierList(lineObject, list) : null;
         var line = lineObject.AddComponent<VoiceEntry>();
-        line.headerImageName = document.HeaderImage ?? line.headerImageName;
-        line.dependencyValue = document.DependencyValue ?? line.dependencyValue;
-        line.dependencies = [.. document.Dependencies];
-        line.applyActionDelay = document.ApplyActionDelay ?? line.applyActionDelay;
-        line.forceLongActionDelay = document.ForceLongActionDelay ?? line.forceLongActionDelay;
-        line.probability = document.Probability ?? line.probability;
-        line.probabilityOverrideKey = document.ProbabilityOverrideKey ?? line.probabilityOverrideKey;
-        line.secondaryRollCheckValue = document.SecondaryRollCheckValue ?? line.secondaryRollCheckValue;
-        line.secondaryRoleCheckMandatory = document.SecondaryRoleCheckMandatory ?? line.secondaryRoleCheckMandatory;
-        line.isNotEmpty = document.IsNotEmpty ?? line.isNotEmpty;
+        document.Fields.Apply(line);
         line.pack = pack.PackId;
         built[document] = line;
         references.Add(pack.Id, document.Id, line);
@@ -153,18 +128,13 @@ internal sealed class PackBuilder(EngineContext context)
         BuildInPlace(pack, document.Postfix, lineObject, "_postfix");
         wiring.Add(() =>
         {
-            line.dependency = document.Dependency is { } dependency ? references.Role(dependency) : null;
-            line.secondaryRoleCheck = [.. document.SecondaryRoleCheck.Select(references.Role)];
+            document.Fields.Wire(line, references);
             line.shortClipSequence = [.. document.ShortClipSequence.Select(ResolveLine)];
             line.prefix = ResolveRandom(document.Prefix);
             line.postfix = ResolveRandom(document.Postfix);
-            line.contingency = document.Contingency is { } contingency ? references.Line(contingency) : null;
-            line.contingencies_all = [.. document.ContingenciesAll.Select(references.Line)];
-            line.contingencies_none = [.. document.ContingenciesNone.Select(references.Line)];
-            line.contingencies_any = [.. document.ContingenciesAny.Select(references.Line)];
-            if (identifiers is not null && document.Identifiers!.AltList is { } alt)
+            if (identifiers is not null)
             {
-                identifiers.altList = references.IdentifierList(alt);
+                document.Identifiers!.Wire(identifiers, references);
             }
 
             foreach (var attach in document.Attachments)
@@ -177,8 +147,8 @@ internal sealed class PackBuilder(EngineContext context)
     private void AddRandom(PackDocument pack, GameObject randomObject, RandomLineDocument document)
     {
         var random = randomObject.AddComponent<VoiceEntryRandom>();
-        random.isValid = document.IsValid ?? random.isValid;
-        random.pack = document.Pack ?? pack.PackId;
+        random.pack = pack.PackId;
+        document.Fields.Apply(random);
         built[document] = random;
         references.Add(pack.Id, document.Id, random);
         for (var i = 0; i < document.Options.Count; i++)
@@ -194,15 +164,10 @@ internal sealed class PackBuilder(EngineContext context)
         });
     }
 
-    private static ListOfIdentifiers AddIdentifierList(GameObject lineObject, IdentifierListDocument document)
+    private static ListOfIdentifiers AddIdentifierList(GameObject lineObject, PackFieldValues<ListOfIdentifiers> fields)
     {
         var list = lineObject.AddComponent<ListOfIdentifiers>();
-        list.identifiers = document.Identifiers ?? list.identifiers;
-        list.conjunction = document.Conjunction ?? list.conjunction;
-        list.populateWithPlayerNumbers = document.PopulateWithPlayerNumbers ?? list.populateWithPlayerNumbers;
-        list.numEntries = document.NumEntries ?? list.numEntries;
-        list.getExistingPlayer = document.GetExistingPlayer ?? list.getExistingPlayer;
-        list.index = document.Index ?? list.index;
+        fields.Apply(list);
         return list;
     }
 

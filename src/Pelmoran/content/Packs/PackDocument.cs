@@ -1,3 +1,5 @@
+using Pelmoran.Content.Roles;
+
 namespace Pelmoran.Content.Packs;
 
 /// <summary>One pack file as read: the pack's fields, its roles and its shared lines.</summary>
@@ -11,7 +13,8 @@ internal sealed class PackDocument
 
     public int PackId { get; set; }
 
-    public string EnabledCheck { get; set; } = string.Empty;
+    /// <summary>The fields of <see cref="PackFieldTables.Pack"/>.</summary>
+    public PackFieldValues<ExpansionPack> Fields { get; set; } = new();
 
     public List<RoleDocument> Roles { get; } = [];
 

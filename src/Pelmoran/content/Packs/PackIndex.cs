@@ -58,6 +58,9 @@ internal sealed class PackIndex
         }
     }
 
+    /// <summary>The line or random line a checked reference names.</summary>
+    public object Line(PackReference reference) => lines[(reference.Pack, reference.Id)];
+
     public void Check(PackReference reference, List<PackError> errors)
     {
         string? problem = null;

@@ -1,5 +1,6 @@
 using Pelmoran.Content.Roles;
 using Pelmoran.Engine;
+using Pelmoran.Platform.Yaml;
 
 namespace Pelmoran.Content.Packs;
 
@@ -11,6 +12,12 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
 {
     /// <summary>The extension of pack files.</summary>
     public const string FileExtension = ".yaml";
+
+    /// <summary>
+    /// The bounds of one pack file: the six packs of the game with every line take a few hundred kilobytes and
+    /// nest about a dozen levels.
+    /// </summary>
+    public static readonly YamlLimits Limits = new(MaxBytes: 2 * 1024 * 1024, MaxDepth: 64, MaxNodes: 200_000);
 
     /// <summary>Loads every pack file of the folder, in pack number order. Throws <see cref="PackLoadException"/>.</summary>
     public IReadOnlyList<ExpansionPack> LoadFolder(string folder)
@@ -26,7 +33,11 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
         {
             try
             {
-                sources.Add(new PackSource(path, File.ReadAllText(path)));
+                sources.Add(new PackSource(path, BoundedYaml.ReadFile(path, Limits)));
+            }
+            catch (YamlRefusedException refusal)
+            {
+                errors.Add(new PackError(path, refusal.Line, refusal.Problem));
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
@@ -58,6 +69,11 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
         foreach (var reference in references)
         {
             index.Check(reference, errors);
+        }
+
+        if (errors.Count == 0)
+        {
+            PackCycles.Check(documents, index, errors);
         }
 
         if (errors.Count > 0)

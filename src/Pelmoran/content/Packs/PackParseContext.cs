@@ -16,5 +16,7 @@ internal sealed class PackParseContext(string path, PackAttachmentHandlers handl
 
     public List<PackReference> References { get; } = [];
 
-    public void Error(Mark at, string message) => Errors.Add(new PackError(Path, (int)at.Line, message));
+    public void Error(Mark at, string message) => Error((int)at.Line, message);
+
+    public void Error(int line, string message) => Errors.Add(new PackError(Path, line, message));
 }

@@ -1,6 +1,5 @@
 using Pelmoran.Content.Prefs;
-using Pelmoran.Content.Roles;
-using YamlDotNet.Core;
+using Pelmoran.Platform.Yaml;
 using YamlDotNet.RepresentationModel;
 
 namespace Pelmoran.Content.Packs;
@@ -11,21 +10,20 @@ internal static class PackParser
     public static (PackDocument? Document, PackParseContext Context) Parse(PackSource source, PackAttachmentHandlers handlers)
     {
         var context = new PackParseContext(source.Path, handlers);
-        var stream = new YamlStream();
+        YamlNode? rootNode;
         try
         {
-            stream.Load(new StringReader(source.Text));
+            rootNode = BoundedYaml.Load(source.Text, PackLoader.Limits);
         }
-        catch (YamlException exception)
+        catch (YamlRefusedException refusal)
         {
-            context.Error(exception.Start, "not valid YAML: " + exception.Message);
+            context.Error(refusal.Line, refusal.Problem);
             return (null, context);
         }
 
-        if (stream.Documents.Count != 1 || stream.Documents[0].RootNode is not YamlMappingNode root)
+        if (rootNode is not YamlMappingNode root)
         {
-            var at = stream.Documents.Count > 0 ? stream.Documents[0].RootNode.Start : Mark.Empty;
-            context.Error(at, stream.Documents.Count > 1 ? "a pack file holds one document" : "a pack file is a mapping of fields (id, packID, roles)");
+            context.Error(rootNode is null ? 1 : (int)rootNode.Start.Line, "a pack file is a mapping of fields (id, packID, roles)");
             return (null, context);
         }
 
@@ -39,8 +37,14 @@ internal static class PackParser
 
         document.Id = id ?? string.Empty;
         context.PackId = document.Id;
-        document.PackId = fields.Int("packID", required: true) ?? 0;
-        document.EnabledCheck = fields.String("expansionEnabledCheck") ?? string.Empty;
+        var packId = fields.Int("packID", required: true);
+        if (packId < 0)
+        {
+            fields.Error("packID", $"'packID' must be 0 or more, not {packId}");
+        }
+
+        document.PackId = packId ?? 0;
+        document.Fields = PackFieldTables.Pack.Read(fields);
         var lines = new LineParser(context);
         foreach (var roleNode in fields.Sequence("roles") ?? [])
         {
@@ -86,26 +90,7 @@ internal static class PackParser
             fields.Error("roleName", $"'{roleName}' cannot be a role identifier: it needs at least {SavedSelection.MinimumIdentifierLength} characters and no '/'");
         }
 
-        var role = new RoleDocument
-        {
-            Id = id,
-            Line = fields.Line,
-            RoleName = roleName,
-            Picture = fields.String("picture"),
-            WakingRole = fields.Bool("wakingRole"),
-            NumToSpawn = fields.Int("numToSpawn"),
-            WakeOrder = fields.Double("wakeOrder"),
-            WakeCode = fields.String("wakeCode"),
-            IsComplexRole = fields.Bool("isComplexRole"),
-            BonusTime = fields.Float("bonusTime"),
-            ContainedRoles = fields.RoleReferences("containedRoles") ?? [],
-            MandatoryRoles = fields.RoleReferences("mandatoryRoles") ?? [],
-            AllowSelection = fields.Bool("allowSelection"),
-            Team = fields.String("team"),
-            IsDuskWakeRole = fields.Bool("isDuskWakeRole"),
-            OptionalTeamColor = fields.Enum<TeamColor>("optionalTeamColor"),
-            IsHostile = fields.Bool("isHostile"),
-        };
+        var role = new RoleDocument { Id = id, Line = fields.Line, RoleName = roleName, Fields = PackFieldTables.Role.Read(fields) };
         lines.ReadScript(fields.Sequence("script"), role.Script);
         fields.RejectUnknown();
         return role;

@@ -1,3 +1,5 @@
+using Pelmoran.Content.Voice;
+
 namespace Pelmoran.Content.Packs;
 
 /// <summary>A random line as written in a pack file.</summary>
@@ -7,12 +9,10 @@ internal sealed class RandomLineDocument
 
     public required int Line { get; init; }
 
+    /// <summary>The fields of <see cref="PackFieldTables.RandomLine"/>.</summary>
+    public required PackFieldValues<VoiceEntryRandom> Fields { get; init; }
+
     public List<LineSource> Options { get; } = [];
 
     public LineSource? DefaultValue { get; set; }
-
-    public bool? IsValid { get; set; }
-
-    /// <summary>The pack number handed to the options; the pack's own number when not written.</summary>
-    public int? Pack { get; set; }
 }
