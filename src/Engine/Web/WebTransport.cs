@@ -29,7 +29,8 @@ internal sealed class WebTransport : IDisposable
     {
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(shutdown, request.AbortToken);
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
-        deadline.CancelAfter(options.Deadline);
+        var allowed = request is DownloadRequest ? options.DownloadDeadline : options.Deadline;
+        deadline.CancelAfter(allowed);
         string? error = null;
         try
         {
@@ -57,7 +58,7 @@ internal sealed class WebTransport : IDisposable
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
-            error = $"Timed out: {request.Address} did not finish within {Seconds(options.Deadline)}, after {request.LiveBytes} bytes.";
+            error = $"Timed out: {request.Address} did not finish within {Seconds(allowed)}, after {request.LiveBytes} bytes.";
         }
         catch (TransferException e)
         {

@@ -40,6 +40,7 @@ internal static class WebTestPump
                 ConnectTimeout = TimeSpan.FromSeconds(connectSeconds),
                 StallTimeout = TimeSpan.FromSeconds(stallSeconds),
                 Deadline = TimeSpan.FromSeconds(deadlineSeconds),
+                DownloadDeadline = TimeSpan.FromSeconds(deadlineSeconds),
                 MaxInMemoryBytes = maxInMemoryBytes,
                 MaxDownloadBytes = maxDownloadBytes,
             },
