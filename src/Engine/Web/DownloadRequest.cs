@@ -8,9 +8,12 @@ namespace Pelmoran.Engine.Web;
 /// </summary>
 public sealed class DownloadRequest : WebRequest
 {
-    internal DownloadRequest(string address, string targetPath)
+    private readonly long limit;
+
+    internal DownloadRequest(string address, string targetPath, long limit)
         : base(address)
     {
+        this.limit = limit;
         TargetPath = Path.GetFullPath(targetPath);
         TemporaryPath = $"{TargetPath}.{Guid.NewGuid():N}.part";
     }
@@ -21,7 +24,7 @@ public sealed class DownloadRequest : WebRequest
     /// <summary>Where the body is written while it arrives.</summary>
     internal string TemporaryPath { get; }
 
-    internal override long? SizeLimit => null;
+    internal override long SizeLimit => limit;
 
     internal override Stream OpenSink()
     {

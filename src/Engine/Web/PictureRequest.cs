@@ -20,7 +20,7 @@ public sealed class PictureRequest : WebRequest
     /// <summary>The decoded picture once the request succeeded, else null.</summary>
     public Picture? Picture { get; private set; }
 
-    internal override long? SizeLimit => limit;
+    internal override long SizeLimit => limit;
 
     internal override Stream OpenSink() => new MemoryStream();
 

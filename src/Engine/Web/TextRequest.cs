@@ -14,7 +14,7 @@ public sealed class TextRequest : WebRequest
     /// <summary>The body's text once the request succeeded, else null.</summary>
     public string? Text { get; private set; }
 
-    internal override long? SizeLimit => limit;
+    internal override long SizeLimit => limit;
 
     internal override Stream OpenSink() => new MemoryStream();
 

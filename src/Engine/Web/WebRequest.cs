@@ -10,6 +10,7 @@ namespace Pelmoran.Engine.Web;
 public abstract class WebRequest : IWaitable, IDisposable
 {
     private readonly CancellationTokenSource abort = new();
+    private readonly Lock settle = new();
     private long liveBytes;
     private long liveTotal = -1;
     private volatile bool liveDone;
@@ -35,7 +36,7 @@ public abstract class WebRequest : IWaitable, IDisposable
     /// <summary>True once the request is done without an error.</summary>
     public bool Succeeded => IsDone && Error is null;
 
-    /// <summary>Body bytes received so far.</summary>
+    /// <summary>Body bytes received so far, as sent (a compressed body counts before it is decoded).</summary>
     public long BytesReceived { get; private set; }
 
     /// <summary>The body's announced length in bytes, or null while unknown.</summary>
@@ -46,8 +47,11 @@ public abstract class WebRequest : IWaitable, IDisposable
 
     internal CancellationToken AbortToken { get; }
 
-    /// <summary>The largest body this request accepts, or null for no limit.</summary>
-    internal abstract long? SizeLimit { get; }
+    /// <summary>The largest body this request accepts, counted after a compressed body is decoded.</summary>
+    internal abstract long SizeLimit { get; }
+
+    /// <summary>The background transfer, once started.</summary>
+    internal Task? Transfer { get; set; }
 
     /// <summary>Stops the request; it reports "Aborted." at the next frame unless it had already finished.</summary>
     public void Abort()
@@ -58,11 +62,27 @@ public abstract class WebRequest : IWaitable, IDisposable
         }
     }
 
-    /// <summary>Releases the request: a running one is aborted (a download removes its temporary file).</summary>
+    /// <summary>
+    /// Releases the request: one that has not yet reported done is aborted and reports "Aborted." at the next
+    /// frame, even when its transfer had already finished (a download then removes its temporary file).
+    /// </summary>
     public void Dispose()
     {
+        if (released)
+        {
+            return;
+        }
+
         Abort();
-        released = true;
+        lock (settle)
+        {
+            released = true;
+            if (liveDone && !IsDone)
+            {
+                Discard();
+            }
+        }
+
         abort.Dispose();
         GC.SuppressFinalize(this);
     }
@@ -85,16 +105,27 @@ public abstract class WebRequest : IWaitable, IDisposable
 
     internal void ReportBytes(long received) => Interlocked.Exchange(ref liveBytes, received);
 
+    /// <summary>Body bytes received so far, as the background thread counts them.</summary>
+    internal long LiveBytes => Interlocked.Read(ref liveBytes);
+
+    /// <summary>Records the outcome (background thread); a result that arrives after release is thrown away.</summary>
     internal void Finish(string? error)
     {
-        liveError = error;
-        liveDone = true;
+        lock (settle)
+        {
+            liveError = error;
+            liveDone = true;
+            if (released)
+            {
+                Discard();
+            }
+        }
     }
 
     /// <summary>Copies the background state into what the app sees; true once the request is done.</summary>
     internal bool Publish()
     {
-        BytesReceived = Interlocked.Read(ref liveBytes);
+        BytesReceived = LiveBytes;
         var total = Volatile.Read(ref liveTotal);
         TotalBytes = total >= 0 ? total : null;
         if (!liveDone)
@@ -102,8 +133,12 @@ public abstract class WebRequest : IWaitable, IDisposable
             return false;
         }
 
-        Error = liveError ?? Commit();
-        IsDone = true;
+        lock (settle)
+        {
+            Error = released ? liveError ?? "Aborted." : liveError ?? Commit();
+            IsDone = true;
+        }
+
         return true;
     }
 }

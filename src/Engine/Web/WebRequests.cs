@@ -9,6 +9,8 @@ namespace Pelmoran.Engine.Web;
 /// </summary>
 public sealed class WebRequests : IFrameService, IDisposable
 {
+    private static readonly TimeSpan ShutdownWait = TimeSpan.FromSeconds(2);
+
     private readonly List<WebRequest> running = [];
     private readonly CancellationTokenSource shutdown = new();
     private readonly WebTransport transport;
@@ -33,7 +35,7 @@ public sealed class WebRequests : IFrameService, IDisposable
     public PictureRequest GetPicture(string address) => Start(new PictureRequest(address, options.MaxInMemoryBytes, imageCodec));
 
     /// <summary>Downloads the address to <paramref name="targetPath"/>, replacing the file there only once complete.</summary>
-    public DownloadRequest Download(string address, string targetPath) => Start(new DownloadRequest(address, targetPath));
+    public DownloadRequest Download(string address, string targetPath) => Start(new DownloadRequest(address, targetPath, options.MaxDownloadBytes));
 
     /// <inheritdoc />
     public void BeginFrame()
@@ -44,18 +46,29 @@ public sealed class WebRequests : IFrameService, IDisposable
         }
     }
 
-    /// <summary>Stops every running request (each cleans up its temporary file) and closes the connections.</summary>
+    /// <summary>
+    /// Stops every request that has not reported done, as its release does (each removes its temporary file, even
+    /// one whose transfer had finished), waits briefly for them to end and closes the connections.
+    /// </summary>
     public void Dispose()
     {
         shutdown.Cancel();
+        foreach (var request in running)
+        {
+            request.Dispose();
+        }
+
+        Task.WaitAll([.. running.Select(static r => r.Transfer).OfType<Task>()], ShutdownWait);
+        running.Clear();
         transport.Dispose();
+        shutdown.Dispose();
     }
 
     private T Start<T>(T request)
         where T : WebRequest
     {
         running.Add(request);
-        _ = Task.Run(() => transport.RunAsync(request, shutdown.Token));
+        request.Transfer = Task.Run(() => transport.RunAsync(request, shutdown.Token));
         return request;
     }
 }

@@ -9,7 +9,8 @@ namespace Pelmoran.Engine.Web;
 
 /// <summary>
 /// Moves one body from an http, https or file address into a request's sink on a background thread, with the
-/// connect and stall timeouts, and turns every failure into a <see cref="TransferException"/> in plain words.
+/// connect and stall timeouts, the overall deadline and the size limit (of the decoded body), and turns every
+/// failure into a <see cref="TransferException"/> in plain words.
 /// </summary>
 internal sealed class WebTransport : IDisposable
 {
@@ -27,6 +28,9 @@ internal sealed class WebTransport : IDisposable
     public async Task RunAsync(WebRequest request, CancellationToken shutdown)
     {
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(shutdown, request.AbortToken);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
+        var allowed = request is DownloadRequest ? options.DownloadDeadline : options.Deadline;
+        deadline.CancelAfter(allowed);
         string? error = null;
         try
         {
@@ -37,8 +41,8 @@ internal sealed class WebTransport : IDisposable
                 await using (sink.ConfigureAwait(false))
                 {
                     var charset = address.IsFile
-                        ? await ReadFileAsync(address, request, sink, cancel.Token).ConfigureAwait(false)
-                        : await ReadHttpAsync(address, request, sink, cancel.Token).ConfigureAwait(false);
+                        ? await ReadFileAsync(address, request, sink, deadline.Token).ConfigureAwait(false)
+                        : await ReadHttpAsync(address, request, sink, deadline.Token).ConfigureAwait(false);
                     request.Complete(sink, charset);
                 }
             }
@@ -51,6 +55,10 @@ internal sealed class WebTransport : IDisposable
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
             error = "Aborted.";
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            error = $"Timed out: {request.Address} did not finish within {Seconds(allowed)}, after {request.LiveBytes} bytes.";
         }
         catch (TransferException e)
         {
@@ -75,6 +83,11 @@ internal sealed class WebTransport : IDisposable
     private static async Task<Encoding?> ReadFileAsync(Uri address, WebRequest request, Stream sink, CancellationToken cancel)
     {
         var path = address.LocalPath;
+        if (LocalFileKind.DescribeIfNotRegular(path) is { } kind)
+        {
+            throw new TransferException($"'{path}' is refused: it is {kind}, not a regular file.");
+        }
+
         FileStream source;
         try
         {
@@ -91,9 +104,17 @@ internal sealed class WebTransport : IDisposable
 
         await using (source.ConfigureAwait(false))
         {
+            if (!source.CanSeek)
+            {
+                throw new TransferException($"'{path}' is refused: it is not a regular file.");
+            }
+
             CheckSize(request, source.Length);
             request.ReportLength(source.Length);
-            await CopyAsync(source, sink, request, source.Length, TimeSpan.Zero, cancel).ConfigureAwait(false);
+
+            // A file that grows while it is read is read to its end, within the limit.
+            var counted = new ByteCountingStream(source);
+            await CopyAsync(new ReplyBody(counted, counted, Encoded: false), sink, request, expected: null, TimeSpan.Zero, cancel).ConfigureAwait(false);
         }
 
         return null;
@@ -126,11 +147,11 @@ internal sealed class WebTransport : IDisposable
     }
 
     // A zero stall limit means none: local files do not stall.
-    private static async Task CopyAsync(Stream source, Stream sink, WebRequest request, long? expected, TimeSpan stallLimit, CancellationToken cancel)
+    private static async Task CopyAsync(ReplyBody body, Stream sink, WebRequest request, long? expected, TimeSpan stallLimit, CancellationToken cancel)
     {
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
-        long received = 0;
+        long decoded = 0;
         try
         {
             while (true)
@@ -143,15 +164,19 @@ internal sealed class WebTransport : IDisposable
                 int read;
                 try
                 {
-                    read = await source.ReadAsync(buffer.AsMemory(0, BufferSize), stall.Token).ConfigureAwait(false);
+                    read = await body.Decoded.ReadAsync(buffer.AsMemory(0, BufferSize), stall.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
                 {
-                    throw new TransferException($"Timed out: no data from {request.Address} for {Seconds(stallLimit)} after {received} bytes.");
+                    throw new TransferException($"Timed out: no data from {request.Address} for {Seconds(stallLimit)} after {body.Received} bytes.");
                 }
                 catch (IOException e)
                 {
-                    throw new TransferException($"The connection to {request.Address} was cut off after {received}{OfTotal(expected)} bytes.", e);
+                    throw new TransferException($"The connection to {request.Address} was cut off after {body.Received}{OfTotal(expected)} bytes.", e);
+                }
+                catch (InvalidDataException e)
+                {
+                    throw new TransferException($"The compressed reply from {request.Address} cannot be decoded: {e.Message}", e);
                 }
 
                 if (read == 0)
@@ -159,14 +184,16 @@ internal sealed class WebTransport : IDisposable
                     break;
                 }
 
-                received += read;
-                if (received > request.SizeLimit)
+                decoded += read;
+                if (decoded > request.SizeLimit)
                 {
-                    throw new TransferException($"The reply from {request.Address} is larger than the {request.SizeLimit} bytes allowed.");
+                    throw new TransferException(body.Encoded
+                        ? $"The reply from {request.Address} inflates past the {request.SizeLimit} bytes allowed."
+                        : $"The reply from {request.Address} is larger than the {request.SizeLimit} bytes allowed.");
                 }
 
                 await WriteAsync(sink, buffer.AsMemory(0, read), request, cancel).ConfigureAwait(false);
-                request.ReportBytes(received);
+                request.ReportBytes(body.Received);
             }
         }
         finally
@@ -174,9 +201,10 @@ internal sealed class WebTransport : IDisposable
             ArrayPool<byte>.Shared.Return(buffer);
         }
 
-        if (expected is { } total && received != total)
+        // A decoder may stop at the end of its data before the last bytes as sent, so only a plain body is counted.
+        if (!body.Encoded && expected is { } total && body.Received != total)
         {
-            throw new TransferException($"The connection to {request.Address} was cut off after {received}{OfTotal(expected)} bytes.");
+            throw new TransferException($"The connection to {request.Address} was cut off after {body.Received}{OfTotal(expected)} bytes.");
         }
     }
 
@@ -247,16 +275,19 @@ internal sealed class WebTransport : IDisposable
                 throw new TransferException($"HTTP {(int)response.StatusCode} ({response.ReasonPhrase ?? response.StatusCode.ToString()}) from {address}.");
             }
 
-            var length = response.Content.Headers.ContentLength;
+            var headers = response.Content.Headers;
+            var length = headers.ContentLength;
             CheckSize(request, length);
             request.ReportLength(length);
-            var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-            await using (body.ConfigureAwait(false))
+            var sent = new ByteCountingStream(await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false));
+            var decoded = ContentDecoding.Decode(sent, headers, address);
+            await using (decoded.ConfigureAwait(false))
             {
+                var body = new ReplyBody(decoded, sent, ContentDecoding.IsEncoded(headers));
                 await CopyAsync(body, sink, request, length, options.StallTimeout, cancel).ConfigureAwait(false);
             }
 
-            return CharsetOf(response.Content.Headers);
+            return CharsetOf(headers);
         }
     }
 
@@ -265,12 +296,17 @@ internal sealed class WebTransport : IDisposable
         var handler = new SocketsHttpHandler
         {
             ConnectCallback = ConnectAsync,
-            AutomaticDecompression = DecompressionMethods.All,
+            AutomaticDecompression = DecompressionMethods.None,
             MaxAutomaticRedirections = 5,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         var http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Pelmoran", "1.0"));
+        foreach (var encoding in ContentDecoding.Accepted)
+        {
+            http.DefaultRequestHeaders.AcceptEncoding.Add(new StringWithQualityHeaderValue(encoding));
+        }
+
         return http;
     }
 

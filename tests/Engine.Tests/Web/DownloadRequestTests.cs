@@ -100,6 +100,34 @@ public sealed class DownloadRequestTests
         Assert.Equal(5, request.BytesReceived);
     }
 
+    [Theory]
+    [InlineData("the request")]
+    [InlineData("the requests service")]
+    public async Task AFinishedDownloadReleasedBeforeTheNextFrameLeavesNoTemporaryFile(string released)
+    {
+        using var folder = new TemporaryFolder();
+        var source = Path.Combine(folder.Path, "built.zip");
+        File.WriteAllBytes(source, [1, 2, 3]);
+        var target = Path.Combine(folder.Path, "cache", "bundle.zip");
+        var context = WebTestPump.Context();
+        var request = context.Web.Download(new Uri(source).AbsoluteUri, target);
+        await request.Transfer!.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(File.Exists(request.TemporaryPath));
+
+        if (released == "the request")
+        {
+            request.Dispose();
+            WebTestPump.RunUntilDone(context, request);
+            Assert.Equal("Aborted.", request.Error);
+        }
+        else
+        {
+            context.Web.Dispose();
+        }
+
+        Assert.Empty(Directory.GetFileSystemEntries(Path.GetDirectoryName(target)!));
+    }
+
     [Fact]
     public void ReleasingARunningDownloadAbortsItAndRemovesTheTemporaryFile()
     {

@@ -37,16 +37,17 @@ internal sealed class LoopbackServer : IDisposable
         return port;
     }
 
-    public static LoopbackServer Serving(byte[] body, string contentType = "text/plain") =>
+    public static LoopbackServer Serving(byte[] body, string contentType = "text/plain", string? contentEncoding = null) =>
         new(async (stream, cancel) =>
         {
-            await WriteHeadAsync(stream, "200 OK", body.Length, contentType, cancel);
+            await WriteHeadAsync(stream, "200 OK", body.Length, contentType, cancel, contentEncoding);
             await stream.WriteAsync(body, cancel);
         });
 
-    public static async Task WriteHeadAsync(Stream stream, string status, long length, string contentType, CancellationToken cancel)
+    public static async Task WriteHeadAsync(Stream stream, string status, long length, string contentType, CancellationToken cancel, string? contentEncoding = null)
     {
-        var head = $"HTTP/1.1 {status}\r\nContent-Type: {contentType}\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n";
+        var encoding = contentEncoding is null ? string.Empty : $"Content-Encoding: {contentEncoding}\r\n";
+        var head = $"HTTP/1.1 {status}\r\nContent-Type: {contentType}\r\n{encoding}Content-Length: {length}\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head), cancel);
         await stream.FlushAsync(cancel);
     }

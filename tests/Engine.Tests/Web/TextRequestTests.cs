@@ -1,4 +1,5 @@
 using System.Collections;
+using System.IO.Compression;
 using System.Text;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Web;
@@ -29,6 +30,46 @@ public sealed class TextRequestTests
         Assert.Equal(expected, request.Text);
         Assert.Equal(body.Length, request.BytesReceived);
         Assert.Equal(1f, request.Progress);
+    }
+
+    public static TheoryData<string> Compressions => new() { "gzip", "deflate", "br", "gzip, br" };
+
+    [Theory]
+    [MemberData(nameof(Compressions))]
+    public void CompressedRepliesAreDecodedAndProgressCountsTheBytesAsSent(string contentEncoding)
+    {
+        var text = string.Concat(Enumerable.Repeat("Grüße, мир. ", 1000));
+        var body = Encoding.UTF8.GetBytes(text);
+        foreach (var encoding in contentEncoding.Split(", "))
+        {
+            body = Compress(body, encoding);
+        }
+
+        using var server = LoopbackServer.Serving(body, "text/plain; charset=utf-8", contentEncoding);
+        var context = WebTestPump.Context();
+
+        var request = context.Web.GetText(server.Address());
+        WebTestPump.RunUntilDone(context, request);
+
+        Assert.Null(request.Error);
+        Assert.Equal(text, request.Text);
+        Assert.Equal(body.Length, request.TotalBytes);
+        Assert.Equal(body.Length, request.BytesReceived);
+    }
+
+    [Theory]
+    [InlineData("zstd", "is encoded as 'zstd', which cannot be decoded")]
+    [InlineData("gzip", "The compressed reply from http://127.0.0.1:")]
+    public void ARepliesEncodingThatCannotBeDecodedIsRefused(string contentEncoding, string expectedWords)
+    {
+        using var server = LoopbackServer.Serving("not compressed at all"u8.ToArray(), "text/plain", contentEncoding);
+        var context = WebTestPump.Context();
+
+        var request = context.Web.GetText(server.Address());
+        WebTestPump.RunUntilDone(context, request);
+
+        Assert.Null(request.Text);
+        Assert.Contains(expectedWords, request.Error, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -147,6 +188,22 @@ public sealed class TextRequestTests
         }
 
         Assert.Equal("feed", fetcher.Result);
+    }
+
+    private static byte[] Compress(byte[] bytes, string encoding)
+    {
+        using var packed = new MemoryStream();
+        using (Stream compressor = encoding switch
+        {
+            "gzip" => new GZipStream(packed, CompressionLevel.Optimal, leaveOpen: true),
+            "deflate" => new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true),
+            _ => new BrotliStream(packed, CompressionLevel.Optimal, leaveOpen: true),
+        })
+        {
+            compressor.Write(bytes);
+        }
+
+        return packed.ToArray();
     }
 
     private sealed class Fetcher : Component

@@ -31,14 +31,18 @@ internal static class WebTestPump
         Assert.True(condition(), "The condition did not hold within 10 s.");
     }
 
-    public static EngineContext Context(double stallSeconds = 0.4, double connectSeconds = 2, long maxInMemoryBytes = 1 << 20, Pelmoran.Engine.Resources.IImageCodec? codec = null) =>
+    /// <summary>A context whose requests give up quickly: the failing servers each trip one of these.</summary>
+    public static EngineContext Context(double stallSeconds = 0.4, double connectSeconds = 1, double deadlineSeconds = 2, long maxInMemoryBytes = 1 << 20, long maxDownloadBytes = 1 << 20, Pelmoran.Engine.Resources.IImageCodec? codec = null) =>
         new(new EngineServices
         {
             Web = new WebRequestOptions
             {
                 ConnectTimeout = TimeSpan.FromSeconds(connectSeconds),
                 StallTimeout = TimeSpan.FromSeconds(stallSeconds),
+                Deadline = TimeSpan.FromSeconds(deadlineSeconds),
+                DownloadDeadline = TimeSpan.FromSeconds(deadlineSeconds),
                 MaxInMemoryBytes = maxInMemoryBytes,
+                MaxDownloadBytes = maxDownloadBytes,
             },
             ImageCodec = codec,
         });

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Resources;
 
@@ -15,14 +14,16 @@ public sealed class ContentBundle : IDisposable
     private readonly ZipArchive archive;
     private readonly Dictionary<(string, BundleAssetType), BundleAsset> assets;
     private readonly Dictionary<(string, BundleAssetType), object> loaded = [];
+    private readonly BundleLimits limits;
     private readonly IAudioDecoder? audio;
     private readonly IImageCodec? images;
 
-    private ContentBundle(string path, ZipArchive archive, BundleManifest manifest, IAudioDecoder? audio, IImageCodec? images)
+    private ContentBundle(string path, ZipArchive archive, BundleManifest manifest, BundleLimits limits, IAudioDecoder? audio, IImageCodec? images)
     {
         Path = path;
         this.archive = archive;
         Manifest = manifest;
+        this.limits = limits;
         this.audio = audio;
         this.images = images;
         assets = manifest.Assets.ToDictionary(asset => (asset.Name, asset.Type));
@@ -45,34 +46,61 @@ public sealed class ContentBundle : IDisposable
 
     /// <summary>
     /// Opens and checks a bundle file. Throws <see cref="BundleFormatException"/> (what and where) when the
-    /// archive is cut off or damaged, the manifest is missing or malformed, an entry's path leaves the bundle, or
-    /// a listed asset is missing or does not match its hash; the file is closed again before the throw.
+    /// archive is cut off or damaged, inflates past <paramref name="limits"/> (a zip bomb), the manifest is missing
+    /// or malformed, an entry's path leaves the bundle, or a listed asset is missing or does not match its hash;
+    /// the file is closed again before the throw.
     /// </summary>
-    public static ContentBundle Open(string path, IAudioDecoder? audio, IImageCodec? images)
+    public static ContentBundle Open(string path, IAudioDecoder? audio, IImageCodec? images, BundleLimits? limits = null)
     {
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        FileStream stream;
         try
         {
-            var archive = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: false);
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new BundleFormatException($"{path}: the bundle cannot be opened: {exception.Message}", exception);
+        }
+
+        return Open(stream, path, audio, images, limits);
+    }
+
+    /// <summary>
+    /// Opens and checks a bundle read from <paramref name="archive"/> (seekable; the bundle owns it from here on),
+    /// naming it <paramref name="source"/> in errors, as <see cref="Open(string, IAudioDecoder?, IImageCodec?, BundleLimits?)"/> does.
+    /// </summary>
+    public static ContentBundle Open(Stream archive, string source, IAudioDecoder? audio, IImageCodec? images, BundleLimits? limits = null)
+    {
+        // A stream that cannot seek would be copied whole into memory by the archive reader.
+        if (!archive.CanSeek)
+        {
+            archive.Dispose();
+            throw new ArgumentException("A bundle is read from a stream that can seek.", nameof(archive));
+        }
+
+        limits ??= new BundleLimits();
+        try
+        {
+            var zip = new ZipArchive(archive, ZipArchiveMode.Read, leaveOpen: false);
             try
             {
-                var manifest = Verify(archive, path);
-                return new ContentBundle(path, archive, manifest, audio, images);
+                var manifest = Verify(zip, source, limits);
+                return new ContentBundle(source, zip, manifest, limits, audio, images);
             }
             catch
             {
-                archive.Dispose();
+                zip.Dispose();
                 throw;
             }
         }
         catch (Exception exception) when (exception is InvalidDataException or EndOfStreamException or IOException)
         {
-            stream.Dispose();
-            throw new BundleFormatException($"{path}: the archive is damaged or cut off: {exception.Message}", exception);
+            archive.Dispose();
+            throw new BundleFormatException($"{source}: the archive is damaged or cut off: {exception.Message}", exception);
         }
         catch
         {
-            stream.Dispose();
+            archive.Dispose();
             throw;
         }
     }
@@ -93,7 +121,17 @@ public sealed class ContentBundle : IDisposable
             return (T)cached;
         }
 
-        var bytes = ReadVerified(archive, asset, Path);
+        var what = $"the {asset.Type.ToString().ToLowerInvariant()} '{name}' ({asset.File})";
+        byte[] bytes;
+        try
+        {
+            bytes = ReadVerified(archive, asset, Path, limits);
+        }
+        catch (Exception exception) when (exception is InvalidDataException or EndOfStreamException or IOException)
+        {
+            throw new BundleFormatException($"{Path}: {what} cannot be read: {exception.Message}", exception);
+        }
+
         object decoded;
         try
         {
@@ -101,7 +139,7 @@ public sealed class ContentBundle : IDisposable
         }
         catch (Exception exception) when (exception is InvalidDataException or EndOfStreamException or NotSupportedException)
         {
-            throw new BundleFormatException($"{Path}: the {asset.Type.ToString().ToLowerInvariant()} '{name}' ({asset.File}) cannot be decoded: {exception.Message}", exception);
+            throw new BundleFormatException($"{Path}: {what} cannot be decoded: {exception.Message}", exception);
         }
 
         loaded[(name, type)] = decoded;
@@ -127,47 +165,53 @@ public sealed class ContentBundle : IDisposable
     /// <inheritdoc />
     public void Dispose() => Close();
 
-    private static BundleManifest Verify(ZipArchive archive, string path)
+    // Every size is checked from the archive's directory before anything is inflated.
+    private static BundleManifest Verify(ZipArchive archive, string path, BundleLimits limits)
     {
+        long total = 0;
         foreach (var entry in archive.Entries)
         {
             if (!BundleEntryPath.IsSafe(entry.FullName))
             {
                 throw new BundleFormatException($"{path}: the entry '{entry.FullName}' leaves the bundle");
             }
+
+            BundleEntryReader.CheckDeclared(entry, limits.MaxEntryBytes, path);
+            total += entry.Length;
+            if (total > limits.MaxBundleBytes)
+            {
+                throw new BundleFormatException($"{path}: the bundle inflates past {BundleEntryReader.Size(limits.MaxBundleBytes)} in all; refused as a zip bomb");
+            }
         }
 
         var manifestEntry = archive.GetEntry(BundleManifest.EntryName)
             ?? throw new BundleFormatException($"{path}: the bundle has no {BundleManifest.EntryName}");
-        var manifest = BundleManifest.Parse(ReadEntry(manifestEntry), path);
+        var manifest = BundleManifest.Parse(BundleEntryReader.ReadAll(manifestEntry, limits.MaxManifestBytes, path).Bytes, path);
         foreach (var asset in manifest.Assets)
         {
-            ReadVerified(archive, asset, path);
+            CheckHash(asset, BundleEntryReader.Hash(EntryOf(archive, asset, path), limits.MaxEntryBytes, path), path);
         }
 
         return manifest;
     }
 
-    private static byte[] ReadVerified(ZipArchive archive, BundleAsset asset, string path)
+    private static byte[] ReadVerified(ZipArchive archive, BundleAsset asset, string path, BundleLimits limits)
     {
-        var entry = archive.GetEntry(asset.File)
+        var (bytes, sha256) = BundleEntryReader.ReadAll(EntryOf(archive, asset, path), limits.MaxEntryBytes, path);
+        CheckHash(asset, sha256, path);
+        return bytes;
+    }
+
+    private static ZipArchiveEntry EntryOf(ZipArchive archive, BundleAsset asset, string path) =>
+        archive.GetEntry(asset.File)
             ?? throw new BundleFormatException($"{path}: the asset '{asset.Name}' is listed but its entry '{asset.File}' is missing");
-        var bytes = ReadEntry(entry);
-        var actual = Convert.ToHexStringLower(SHA256.HashData(bytes));
+
+    private static void CheckHash(BundleAsset asset, string actual, string path)
+    {
         if (actual != asset.Sha256)
         {
             throw new BundleFormatException($"{path}: the asset '{asset.Name}' ({asset.File}) has SHA-256 {actual}, the manifest says {asset.Sha256}");
         }
-
-        return bytes;
-    }
-
-    private static byte[] ReadEntry(ZipArchiveEntry entry)
-    {
-        using var source = entry.Open();
-        using var buffer = new MemoryStream(entry.Length is > 0 and <= int.MaxValue ? (int)entry.Length : 0);
-        source.CopyTo(buffer);
-        return buffer.ToArray();
     }
 
     private object Decode(BundleAssetType type, string name, byte[] bytes) => type switch

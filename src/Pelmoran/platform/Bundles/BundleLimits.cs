@@ -1,0 +1,17 @@
+namespace Pelmoran.Platform.Bundles;
+
+/// <summary>
+/// How much a bundle may inflate to: each entry, the whole archive and the manifest. An archive that declares
+/// more, or whose compressed data holds more than it declares, is refused as a zip bomb before it is inflated.
+/// </summary>
+public sealed record BundleLimits
+{
+    /// <summary>The largest inflated size of one entry (an asset is held whole in memory while it decodes).</summary>
+    public long MaxEntryBytes { get; init; } = 256L * 1024 * 1024;
+
+    /// <summary>The largest inflated size of all entries together.</summary>
+    public long MaxBundleBytes { get; init; } = 1024L * 1024 * 1024;
+
+    /// <summary>The largest inflated size of the manifest.</summary>
+    public long MaxManifestBytes { get; init; } = 1024L * 1024;
+}
