@@ -5,7 +5,7 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Raylib.Hosting;
 using Pelmoran.Engine.Raylib.Platform;
-using Pelmoran.Engine.Raylib.Text;
+using Pelmoran.Engine.Skia.Text;
 
 namespace Pelmoran.WindowStartup;
 

@@ -7,9 +7,9 @@ using Pelmoran.Engine.Interface;
 using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Raylib.Hosting;
-using Pelmoran.Engine.Raylib.Imaging;
 using Pelmoran.Engine.Raylib.Platform;
-using Pelmoran.Engine.Raylib.Text;
+using Pelmoran.Engine.Skia.Imaging;
+using Pelmoran.Engine.Skia.Text;
 using Pelmoran.Platform;
 using Pelmoran.Shell;
 

@@ -1,8 +1,8 @@
 using Pelmoran.Engine.Interface;
 using Pelmoran.Engine.Raylib.Input;
 using Pelmoran.Engine.Raylib.Rendering;
-using Pelmoran.Engine.Raylib.Text;
 using Pelmoran.Engine.Rendering;
+using Pelmoran.Engine.Skia.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
