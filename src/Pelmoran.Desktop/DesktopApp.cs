@@ -3,7 +3,7 @@ using Pelmoran.Desktop.Scenarios;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Inspection;
 using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Raylib.Hosting;

@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Text;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Graphics;
 
 /// <summary>A plain text label: lines run left to right; best fit shrinks or grows the size to fit the box.</summary>
 public sealed class Label : TextGraphic

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pelmoran.Engine.Core;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.World;
 
 /// <summary>
 /// An orthographic camera looking at the world from its object's position: it fills the screen with its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pelmoran.Engine.Core;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Layout;
 
 /// <summary>
 /// A root interface surface. Its rectangle covers the screen in canvas units (screen size ÷ the scale factor of

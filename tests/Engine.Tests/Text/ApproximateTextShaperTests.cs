@@ -1,7 +1,6 @@
-using Pelmoran.Engine.Interface;
 using Pelmoran.Engine.Text;
 
-namespace Pelmoran.Engine.Tests.Interface;
+namespace Pelmoran.Engine.Tests.Text;
 
 public sealed class ApproximateTextShaperTests
 {

@@ -2,7 +2,7 @@ using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Rendering;
 using Pelmoran.Engine.Resources;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Graphics;
 
 /// <summary>A picture in an interface rectangle, tinted by its colour; a filled rectangle while it has no picture.</summary>
 public sealed class Image : Graphic

@@ -1,7 +1,7 @@
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Rendering;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Graphics;
 
 /// <summary>
 /// Something an interface paints in its object's rectangle (which it needs): a colour with alpha, a tint that

@@ -2,8 +2,12 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Pelmoran.Engine.Core;
+using Pelmoran.Engine.Interface.Controls;
+using Pelmoran.Engine.Interface.Graphics;
+using Pelmoran.Engine.Interface.Layout;
+using Pelmoran.Engine.Interface.World;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Inspection;
 
 /// <summary>
 /// Every visible element of the interface in painting order: sprites, then labels, images and controls of the

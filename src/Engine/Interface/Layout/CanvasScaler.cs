@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pelmoran.Engine.Core;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Layout;
 
 /// <summary>
 /// Scales its canvas with the screen: the factor is (screen width ÷ reference width)^(1 − m) ×

@@ -1,4 +1,4 @@
-namespace Pelmoran.Engine.Platform;
+namespace Pelmoran.Engine.Persistence;
 
 /// <summary>
 /// Persistent key/value store of 32-bit integers, floats and strings. A write is visible to the next read at

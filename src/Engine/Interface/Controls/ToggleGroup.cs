@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Core;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Controls;
 
 /// <summary>Toggles of which at most one is on: turning one on turns the others off.</summary>
 public sealed class ToggleGroup : Component

@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Core;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Layout;
 
 /// <summary>A rectangle in screen pixels for a dump, rounded to hundredths so dumps compare exactly.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

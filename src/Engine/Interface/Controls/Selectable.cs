@@ -1,7 +1,8 @@
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Events;
+using Pelmoran.Engine.Interface.Graphics;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Controls;
 
 /// <summary>
 /// A control the pointer works: whether it is interactable, and the tint it gives its target graphic while idle,

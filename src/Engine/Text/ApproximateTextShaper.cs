@@ -1,6 +1,4 @@
-using Pelmoran.Engine.Text;
-
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Text;
 
 /// <summary>
 /// Deterministic text metrics without fonts, for engine tests: every character advances a fixed share of the

@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Core;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Layout;
 
 /// <summary>
 /// Sets its object's height to its preferred height at the start of every frame: the larger of its

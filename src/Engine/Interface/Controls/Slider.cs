@@ -2,7 +2,7 @@ using System.Numerics;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Events;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Controls;
 
 /// <summary>
 /// A horizontal slider: pressing or dragging on its own rectangle (the track) sets the value from the pointer's

@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Interface.Events;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Controls;
 
 /// <summary>A push button: a click (press and release on it without a drag) raises <see cref="Clicked"/> while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

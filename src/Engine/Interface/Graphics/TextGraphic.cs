@@ -2,7 +2,7 @@ using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Rendering;
 using Pelmoran.Engine.Text;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Graphics;
 
 /// <summary>
 /// The text of a label in its rectangle: text, font, size, weight, alignment, upper case, wrapping, and fitting

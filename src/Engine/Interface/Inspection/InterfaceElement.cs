@@ -1,4 +1,6 @@
-namespace Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Layout;
+
+namespace Pelmoran.Engine.Interface.Inspection;
 
 /// <summary>
 /// One visible element of an interface dump: the object's path of names from its root, the component kind, and

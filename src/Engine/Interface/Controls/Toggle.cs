@@ -1,6 +1,7 @@
 using Pelmoran.Engine.Interface.Events;
+using Pelmoran.Engine.Interface.Graphics;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Controls;
 
 /// <summary>
 /// A standard on/off toggle: a click flips it while interactable; its <see cref="Graphic"/> (a check mark) shows

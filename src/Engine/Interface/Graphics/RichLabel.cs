@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Text;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Graphics;
 
 /// <summary>A rich-text label: it can lay lines out right to left and size its text automatically up to a maximum.</summary>
 public sealed class RichLabel : TextGraphic

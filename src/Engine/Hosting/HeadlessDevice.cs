@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pelmoran.Engine.Core;
+using Pelmoran.Engine.Platform;
 
-namespace Pelmoran.Engine.Platform;
+namespace Pelmoran.Engine.Hosting;
 
 /// <summary>The device of the headless host: a screen of a set size, and a browser that only records addresses.</summary>
 public sealed class HeadlessDevice : IDevice

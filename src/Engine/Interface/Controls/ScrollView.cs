@@ -2,7 +2,7 @@ using System.Numerics;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Events;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Controls;
 
 /// <summary>
 /// A vertical scrolling list: dragging moves its <see cref="Content"/> (a direct child of the

@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Core;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Layout;
 
 /// <summary>Layout wishes of an interface object: the least height a content size fitter gives it.</summary>
 public sealed class LayoutElement : Component

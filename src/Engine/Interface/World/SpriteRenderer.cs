@@ -1,7 +1,7 @@
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Resources;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.World;
 
 /// <summary>
 /// A picture on a world object, drawn through the main camera behind every canvas: centred on the object's

@@ -1,6 +1,7 @@
 using Pelmoran.Engine.Core;
+using Pelmoran.Engine.Interface.World;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Inspection;
 
 /// <summary>What a walk over the visible interface reports, in painting order (a struct, so walks allocate nothing).</summary>
 internal interface IInterfaceVisitor

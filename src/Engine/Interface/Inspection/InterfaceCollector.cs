@@ -1,7 +1,9 @@
 using Pelmoran.Engine.Core;
+using Pelmoran.Engine.Interface.Graphics;
+using Pelmoran.Engine.Interface.World;
 using Pelmoran.Engine.Rendering;
 
-namespace Pelmoran.Engine.Interface;
+namespace Pelmoran.Engine.Interface.Inspection;
 
 /// <summary>
 /// Fills a frame's draw list: the main camera's background, the sprites, then the canvases in sort order, each
