@@ -73,7 +73,7 @@ internal static class HostWindow
         var context = new EngineContext(new EngineServices { Log = log, Device = device, TextShaper = shaper, ContentRoot = contentRoot });
         registerScreens(context);
         watch(host, device);
-        host.Run(context);
+        host.Run(context, new TextRasterizer(shaper));
         after?.Invoke(host);
     }
 }

@@ -75,7 +75,7 @@ public static class DesktopApp
         });
         context.AddFrameService(preferences);
         AppStartup.Start(context, settings);
-        host.Run(context);
+        host.Run(context, new TextRasterizer(shaper));
         return 0;
     }
 

@@ -24,6 +24,9 @@ public sealed class TextRasterizer
         rendered = new LruCache<(TextDraw, int, int, float), RenderedText>(capacity, text => Evicted?.Invoke(text.Picture));
     }
 
+    /// <summary>The shaper that lays the texts out; an engine drawn with this rasteriser measures with it too.</summary>
+    public SkiaTextShaper Shaper => shaper;
+
     /// <summary>Raised for each picture dropped from the cache, so the backend can free its texture.</summary>
     public event Action<Picture>? Evicted;
 

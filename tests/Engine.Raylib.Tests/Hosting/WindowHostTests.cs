@@ -116,7 +116,7 @@ public sealed class WindowHostTests : IDisposable
         using var host = new RaylibWindowHost(Quiet with { ScreenshotPath = path, ScreenshotFrame = 8, RefreshSeconds = 0 });
         var drawn = new List<int>();
         host.FrameDrawn += drawn.Add;
-        host.Run(context, (engine, list) =>
+        host.Run(context, new TextRasterizer(shaper), (engine, list) =>
         {
             if (engine.Time.FrameCount == 2)
             {
@@ -135,6 +135,20 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal((0, 0, 128), shot.At(5, 35));
     }
 
+    [WindowFact]
+    public void ARasteriserOverAnotherShaperThanTheEnginesIsRefused()
+    {
+        var log = new Diagnostics.Log();
+        using var measuring = new SkiaTextShaper(FontFolder.Path, log);
+        using var drawing = new SkiaTextShaper(FontFolder.Path, log);
+        var context = new EngineContext(new EngineServices { Log = log, TextShaper = measuring });
+        using var host = new RaylibWindowHost(Quiet);
+
+        var refused = Assert.Throws<InvalidOperationException>(() => host.Run(context, new TextRasterizer(drawing), (_, _) => { }));
+        Assert.Contains("shaper that measured it", refused.Message, StringComparison.Ordinal);
+        Assert.Null(context.Input.Source);
+    }
+
     private static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B) actual)
     {
         Assert.True(
@@ -150,7 +164,7 @@ public sealed class WindowHostTests : IDisposable
         var drawn = new List<int>();
         using var host = new RaylibWindowHost(options);
         host.FrameDrawn += drawn.Add;
-        host.Run(context, (engine, list) =>
+        host.Run(context, new TextRasterizer(shaper), (engine, list) =>
         {
             scene(engine.Time.FrameCount, list);
             if (engine.Time.FrameCount == quitAtFrame)

@@ -25,7 +25,7 @@ public sealed class WindowInputTests
 
         using (var host = new RaylibWindowHost(new WindowHostOptions { OpenSound = false, Title = "PelmoranInputTest" }))
         {
-            host.Run(context, (engine, list) =>
+            host.Run(context, new TextRasterizer(shaper), (engine, list) =>
             {
                 TestScenes.Fill(list, TestScenes.Rectangle(0, 0, 10, 10, Color.White));
                 var input = engine.Input;
