@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pelmoran.Desktop.CommandLine;
 using Pelmoran.Desktop.Scenarios;
 using Pelmoran.Engine;
@@ -54,6 +55,8 @@ public static class DesktopApp
             : RunWindow(settings, options, log);
     }
 
+    // The only method that meets Raylib types: kept out of line, so headless runs never load the window library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(AppSettings settings, HostOptions options, Log log)
     {
         // The fonts load while the window system opens the window.
