@@ -124,9 +124,9 @@ public static class DesktopApp
         return 0;
     }
 
-    // An author's content folder may bring its own fonts; otherwise the app's own set them.
+    // An author's content folder may bring fonts of its own; the app's own set what they lack.
     private static SkiaTextShaper OpenFonts(AppSettings settings, Log log) =>
-        SkiaTextShaper.ForContent(Directory.Exists(Path.Combine(settings.ContentFolder, "fonts")) ? settings.ContentFolder : EngineServices.DefaultContentRoot, log);
+        SkiaTextShaper.ForContent(settings.ContentFolder, EngineServices.DefaultContentRoot, log);
 
     private static ScenarioRunner StartRunner(Scenario scenario, AppSettings settings, Log log, SkiaTextShaper shaper)
     {

@@ -24,9 +24,22 @@ public sealed class SkiaTextShaper : ITextShaper, IDisposable
     /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
     /// <exception cref="InvalidDataException">The folder holds no readable font.</exception>
     public SkiaTextShaper(string fontFolder, Log log)
+        : this([fontFolder], log)
     {
+    }
+
+    /// <summary>
+    /// Loads the fonts of several folders, the front one first: its fonts come first in every fallback, a file of
+    /// the same name in a folder behind it is not read, and characters its fonts lack come from the folders behind.
+    /// Unreadable files are logged and skipped; a folder with nothing readable is one log line.
+    /// </summary>
+    /// <exception cref="DirectoryNotFoundException">A folder does not exist.</exception>
+    /// <exception cref="InvalidDataException">No folder holds a readable font.</exception>
+    public SkiaTextShaper(IReadOnlyList<string> fontFolders, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(fontFolders);
         this.log = log;
-        fonts = new FontCollection(fontFolder, log);
+        fonts = new FontCollection(fontFolders, log);
         runShaper = new HarfBuzzRunShaper(ReportMissingGlyph);
     }
 
@@ -35,6 +48,20 @@ public sealed class SkiaTextShaper : ITextShaper, IDisposable
 
     /// <summary>A shaper over the fonts of a content folder (its "fonts" subfolder).</summary>
     public static SkiaTextShaper ForContent(string contentRoot, Log log) => new(Path.Combine(contentRoot, "fonts"), log);
+
+    /// <summary>
+    /// A shaper over the fonts of an author's content folder in front of the built-in one: the author's fonts, where
+    /// the folder has a "fonts" subfolder, add to the built-in fonts, which set whatever the author's lack.
+    /// </summary>
+    /// <exception cref="DirectoryNotFoundException">The built-in content has no fonts folder.</exception>
+    /// <exception cref="InvalidDataException">The built-in fonts cannot be read, nor any of the author's.</exception>
+    public static SkiaTextShaper ForContent(string contentRoot, string builtInContentRoot, Log log)
+    {
+        var authored = Path.Combine(contentRoot, "fonts");
+        var builtIn = Path.Combine(builtInContentRoot, "fonts");
+        var sameFolder = string.Equals(Path.GetFullPath(authored), Path.GetFullPath(builtIn), StringComparison.Ordinal);
+        return new SkiaTextShaper(sameFolder || !Directory.Exists(authored) ? [builtIn] : [authored, builtIn], log);
+    }
 
     /// <inheritdoc />
     public float PreferredWidth(string text, TextStyle style) => Layout(text, style, 0, false, TextDirection.LeftToRight).Width;
