@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Pelmoran.Engine.Core;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Controls;
+using Pelmoran.Engine.Interface.Graphics;
+using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Rendering;
 
 namespace Pelmoran.Engine.Bench;

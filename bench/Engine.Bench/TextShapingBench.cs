@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Raylib.Text;
 using Pelmoran.Engine.Rendering;
+using Pelmoran.Engine.Skia.Text;
 using Pelmoran.Engine.Text;
 
 namespace Pelmoran.Engine.Bench;

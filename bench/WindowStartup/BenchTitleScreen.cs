@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Graphics;
+using Pelmoran.Engine.Interface.Layout;
+using Pelmoran.Engine.Interface.World;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Engine.Text;
 

@@ -5,7 +5,7 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Raylib.Hosting;
 using Pelmoran.Engine.Raylib.Platform;
-using Pelmoran.Engine.Raylib.Text;
+using Pelmoran.Engine.Skia.Text;
 
 namespace Pelmoran.WindowStartup;
 
@@ -73,7 +73,7 @@ internal static class HostWindow
         var context = new EngineContext(new EngineServices { Log = log, Device = device, TextShaper = shaper, ContentRoot = contentRoot });
         registerScreens(context);
         watch(host, device);
-        host.Run(context);
+        host.Run(context, new TextRasterizer(shaper));
         after?.Invoke(host);
     }
 }

@@ -3,6 +3,7 @@ using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Input;
 using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Engine.Routines;

@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Resources;

@@ -1,15 +1,16 @@
+using System.Runtime.CompilerServices;
 using Pelmoran.Desktop.CommandLine;
 using Pelmoran.Desktop.Scenarios;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Inspection;
 using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Raylib.Hosting;
-using Pelmoran.Engine.Raylib.Imaging;
 using Pelmoran.Engine.Raylib.Platform;
-using Pelmoran.Engine.Raylib.Text;
+using Pelmoran.Engine.Skia.Imaging;
+using Pelmoran.Engine.Skia.Text;
 using Pelmoran.Platform;
 using Pelmoran.Shell;
 
@@ -54,6 +55,8 @@ public static class DesktopApp
             : RunWindow(settings, options, log);
     }
 
+    // The only method that meets Raylib types: kept out of line, so headless runs never load the window library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(AppSettings settings, HostOptions options, Log log)
     {
         // The fonts load while the window system opens the window.
@@ -75,7 +78,7 @@ public static class DesktopApp
         });
         context.AddFrameService(preferences);
         AppStartup.Start(context, settings);
-        host.Run(context);
+        host.Run(context, new TextRasterizer(shaper));
         return 0;
     }
 
@@ -121,9 +124,9 @@ public static class DesktopApp
         return 0;
     }
 
-    // An author's content folder may bring its own fonts; otherwise the app's own set them.
+    // An author's content folder may bring fonts of its own; the app's own set what they lack.
     private static SkiaTextShaper OpenFonts(AppSettings settings, Log log) =>
-        SkiaTextShaper.ForContent(Directory.Exists(Path.Combine(settings.ContentFolder, "fonts")) ? settings.ContentFolder : EngineServices.DefaultContentRoot, log);
+        SkiaTextShaper.ForContent(settings.ContentFolder, EngineServices.DefaultContentRoot, log);
 
     private static ScenarioRunner StartRunner(Scenario scenario, AppSettings settings, Log log, SkiaTextShaper shaper)
     {

@@ -6,7 +6,11 @@ namespace EndToEnd.Tests;
 internal static class AppProcess
 {
     /// <summary>Runs pelmoran; Output holds standard output and error together, StandardOutput only what it printed.</summary>
-    public static (int ExitCode, string Output, string StandardOutput) Run(TimeSpan limit, params string[] arguments)
+    public static (int ExitCode, string Output, string StandardOutput) Run(TimeSpan limit, params string[] arguments) =>
+        Run(limit, new Dictionary<string, string>(), arguments);
+
+    /// <summary>Runs pelmoran with more environment variables set than the test folders.</summary>
+    public static (int ExitCode, string Output, string StandardOutput) Run(TimeSpan limit, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -26,6 +30,10 @@ internal static class AppProcess
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
 
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

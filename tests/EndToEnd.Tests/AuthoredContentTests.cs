@@ -36,5 +36,50 @@ public sealed class AuthoredContentTests
         Assert.Contains("does not exist", output, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> FontFoldersWithNothingReadable() => new()
+    {
+        { "Broken.ttf", "Broken.ttf: " },
+        { "notes.txt", "no readable font file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FontFoldersWithNothingReadable))]
+    public void AnAuthorsFontFolderWithNothingReadableIsOneLineAndTheBuiltInFontsServe(string file, string expected)
+    {
+        using var content = new AuthoredFonts();
+        File.WriteAllBytes(Path.Combine(content.Fonts, file), [0x00, 0x01, 0x00, 0x00, 0x00, 0x09, 0xFF]);
+
+        var (exitCode, output, dump) = AppProcess.Run(Limit, "--content", content.Root, "--headless");
+
+        Assert.True(exitCode == 0, output);
+        var line = Assert.Single(output.Split('\n'), text => text.Contains("Text:", StringComparison.Ordinal));
+        Assert.Contains($"'{content.Fonts}'", line, StringComparison.Ordinal);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.Equal(BuiltInDump(), dump);
+    }
+
+    [Fact]
+    public void AnAuthorsFontAddsToTheBuiltInFonts()
+    {
+        // A Hebrew font has no Latin letters: the English title screen is drawn with the built-in fonts all the same.
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display; ./test runs them under Xvfb");
+        using var content = new AuthoredFonts();
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "NotoSansHebrew-Regular.ttf"), Path.Combine(content.Fonts, "AuthorHebrew.ttf"));
+        var shot = Path.Combine(content.Root, "shot.png");
+
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--content", content.Root, "--screenshot", shot);
+
+        Assert.True(exitCode == 0, output);
+        Assert.True(File.Exists(shot), output);
+        Assert.DoesNotContain("Text:", output, StringComparison.Ordinal);
+    }
+
+    private static string BuiltInDump()
+    {
+        var (exitCode, output, dump) = AppProcess.Run(Limit, "--headless");
+        Assert.True(exitCode == 0, output);
+        return dump;
+    }
+
     private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
 }

@@ -1,8 +1,8 @@
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Inspection;
 using Pelmoran.Engine.Raylib.Input;
 using Pelmoran.Engine.Raylib.Rendering;
-using Pelmoran.Engine.Raylib.Text;
 using Pelmoran.Engine.Rendering;
+using Pelmoran.Engine.Skia.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -14,7 +14,7 @@ namespace Pelmoran.Engine.Raylib.Hosting;
 /// or uncovered), and sleeping in between. The run ends when the window is closed or the app calls
 /// <c>Device.Quit()</c>. The window opens at construction, so an app can load its fonts and build its engine
 /// while the window system is busy; the run feeds the engine's input from the window, opens the sound device for
-/// the engine's mixer, and draws texts with the engine's text shaper, which must be the Skia one.
+/// the engine's mixer, and draws texts with the rasteriser it is given, over the shaper the engine measures with.
 /// </summary>
 public sealed class RaylibWindowHost : IDisposable
 {
@@ -56,15 +56,18 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>How many frames were painted so far.</summary>
     public int FramesDrawn { get; private set; }
 
-    /// <summary>Runs an engine whose screens draw through its interface components; see <see cref="Run(EngineContext, Action{EngineContext, DrawList})"/>.</summary>
-    public void Run(EngineContext context) => Run(context, InterfaceCollector.Collect);
+    /// <summary>Runs an engine whose screens draw through its interface components; see <see cref="Run(EngineContext, TextRasterizer, Action{EngineContext, DrawList})"/>.</summary>
+    public void Run(EngineContext context, TextRasterizer text) => Run(context, text, InterfaceCollector.Collect);
 
     /// <summary>Runs frames until the window closes, the app quits, or the screenshot asked to quit.</summary>
-    /// <param name="context">The engine to run; its text shaper must be a <see cref="SkiaTextShaper"/>.</param>
+    /// <param name="context">The engine to run.</param>
+    /// <param name="text">Draws the texts; its shaper must be the engine's text shaper.</param>
     /// <param name="collect">Fills a frame's draw list (already cleared) from the engine's visible objects.</param>
-    /// <exception cref="InvalidOperationException">The engine measures text some other way, or a run already happened.</exception>
-    public void Run(EngineContext context, Action<EngineContext, DrawList> collect)
+    /// <exception cref="InvalidOperationException">The engine measures text with another shaper, or a run already happened.</exception>
+    public void Run(EngineContext context, TextRasterizer text, Action<EngineContext, DrawList> collect)
     {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(text);
         ObjectDisposedException.ThrowIf(disposed, this);
         if (renderer is not null)
         {
@@ -72,9 +75,13 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         // Texts are drawn with the shaper that measured them, so what a label fitted is what appears.
-        var shaper = context.TextShaper as SkiaTextShaper ?? throw new InvalidOperationException(
-            $"The window host draws text with a {nameof(SkiaTextShaper)}; the engine measures with a {context.TextShaper.GetType().Name}.");
-        renderer = new RaylibRenderer(new TextRasterizer(shaper), context.Log);
+        if (!ReferenceEquals(text.Shaper, context.TextShaper))
+        {
+            throw new InvalidOperationException(
+                $"The window host draws text with the shaper that measured it; the engine measures with a {context.TextShaper.GetType().Name} that is not the rasteriser's.");
+        }
+
+        renderer = new RaylibRenderer(text, context.Log);
         var input = new RaylibInputSource();
         context.Input.Source = input;
         using var sound = options.OpenSound ? new SoundOpening(context.Audio, context.Log) : null;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Raylib.Text;
 using Pelmoran.Engine.Rendering;
+using Pelmoran.Engine.Skia.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

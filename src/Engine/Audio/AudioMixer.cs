@@ -88,9 +88,14 @@ public sealed class AudioMixer : IFrameService
         }
     }
 
-    /// <summary>Connects the sink that will pull the output; a mixer feeds one sink at a time.</summary>
-    internal void Attach(IAudioSink sink)
+    /// <summary>
+    /// Connects the sink that will pull the output through <see cref="Render"/>; a mixer feeds one sink at a
+    /// time. A sink attaches itself when it starts pulling and detaches when it is disposed.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Another sink is attached.</exception>
+    public void Attach(IAudioSink sink)
     {
+        ArgumentNullException.ThrowIfNull(sink);
         lock (Gate)
         {
             if (Sink is not null)
@@ -102,8 +107,8 @@ public sealed class AudioMixer : IFrameService
         }
     }
 
-    /// <summary>Disconnects the sink, when it is the attached one.</summary>
-    internal void Detach(IAudioSink sink)
+    /// <summary>Disconnects the sink when it is the attached one; any other sink is left alone.</summary>
+    public void Detach(IAudioSink sink)
     {
         lock (Gate)
         {

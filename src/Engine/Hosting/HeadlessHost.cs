@@ -1,5 +1,4 @@
 using Pelmoran.Engine.Audio;
-using Pelmoran.Engine.Platform;
 
 namespace Pelmoran.Engine.Hosting;
 

@@ -1,5 +1,3 @@
-using Pelmoran.Engine.Platform;
-
 namespace Pelmoran.Engine.Persistence;
 
 /// <summary>A preference store that lives only in memory: tests, and runs that must leave no trace.</summary>

@@ -3,8 +3,7 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Input;
-using Pelmoran.Engine.Interface;
-using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Interface.Inspection;
 
 namespace Pelmoran.Desktop.Scenarios;
 

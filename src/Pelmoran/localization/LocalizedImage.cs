@@ -1,4 +1,4 @@
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.World;
 using Pelmoran.Engine.Resources;
 
 namespace Pelmoran.Localization;

@@ -1,4 +1,4 @@
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Graphics;
 
 namespace Pelmoran.Localization;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Core;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Controls;
+using Pelmoran.Engine.Interface.Graphics;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Shell;
 

@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Core;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Controls;
 
 namespace Pelmoran.Shell;
 

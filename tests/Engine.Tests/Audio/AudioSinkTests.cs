@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Raylib.Audio;
 
 namespace Pelmoran.Engine.Tests.Audio;
 
@@ -46,43 +45,5 @@ public sealed class AudioSinkTests
 
         Assert.False(source.IsPlaying);
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.2, 0.2 + ToleranceSeconds);
-    }
-
-    [Fact]
-    public void TheSoundDeviceOrItsStandInKeepsTime()
-    {
-        var mixer = new AudioMixer(48000);
-        var log = new Log();
-        var lines = new MemoryLogSink();
-        log.AddSink(lines);
-
-        using (var sink = RaylibAudioSink.OpenOrSilent(mixer, log))
-        {
-            Assert.Same(sink, mixer.Sink);
-            var line = Assert.Single(lines.Entries);
-            Assert.StartsWith("Audio: ", line.Message, StringComparison.Ordinal);
-            Assert.Equal(sink is SilentAudioSink, line.Message.Contains("silent clock", StringComparison.Ordinal));
-
-            var startFrames = mixer.FramesMixed;
-            var clock = Stopwatch.StartNew();
-            Thread.Sleep(300);
-            var mixedSeconds = (mixer.FramesMixed - startFrames) / 48000.0;
-            // A device pulls in periods of its own, so it may run a period or so ahead of the clock.
-            Assert.InRange(mixedSeconds, clock.Elapsed.TotalSeconds - 0.1, clock.Elapsed.TotalSeconds + 0.1);
-        }
-
-        Assert.Null(mixer.Sink);
-    }
-
-    [Theory]
-    [InlineData(0.4, 0.4, true)]
-    [InlineData(0.42, 0.4, true)]
-    [InlineData(0.36, 0.4, true)]
-    [InlineData(60.0, 0.4, false)]
-    [InlineData(0.0, 0.4, false)]
-    [InlineData(0.2, 0.4, false)]
-    public void ADeviceMustKeepRealTime(double soundSeconds, double wallSeconds, bool keeps)
-    {
-        Assert.Equal(keeps, DevicePace.Default.KeepsRealTime(new DevicePace.Measurement(soundSeconds, wallSeconds)));
     }
 }

@@ -81,11 +81,11 @@ public sealed class CloneContractTests
     public void ACopyStartsWithoutTheOriginalsEventSubscribers()
     {
         var original = context.CreateObject("ChimeButton", withRectLayout: true);
-        var button = original.AddComponent<Pelmoran.Engine.Interface.Button>();
+        var button = original.AddComponent<Pelmoran.Engine.Interface.Controls.Button>();
         var clicks = 0;
         button.Clicked += () => clicks++;
 
-        context.Instantiate(original).GetComponent<Pelmoran.Engine.Interface.Button>()!.Click();
+        context.Instantiate(original).GetComponent<Pelmoran.Engine.Interface.Controls.Button>()!.Click();
 
         Assert.Equal(0, clicks);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Layout;
+using Pelmoran.Engine.Interface.World;
 
 namespace Pelmoran.Engine.Tests.Interface;
 

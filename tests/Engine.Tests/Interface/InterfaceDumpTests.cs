@@ -1,5 +1,8 @@
 using System.Text.Json;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Controls;
+using Pelmoran.Engine.Interface.Graphics;
+using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Resources;
 
 namespace Pelmoran.Engine.Tests.Interface;

@@ -2,8 +2,7 @@ using System.Numerics;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Input;
-using Pelmoran.Engine.Interface;
-using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Interface.Layout;
 
 namespace Pelmoran.Engine.Tests.Interface;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Graphics;
+using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Rendering;
 using Pelmoran.Engine.Text;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pelmoran.Engine.Core;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Events;
+using Pelmoran.Engine.Interface.Graphics;
+using Pelmoran.Engine.Interface.Layout;
 
 namespace Pelmoran.Engine.Tests.Interface;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pelmoran.Engine.Core;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Layout;
 
 namespace Pelmoran.Engine.Tests.Interface;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Controls;
+using Pelmoran.Engine.Interface.Graphics;
 
 namespace Pelmoran.Engine.Tests.Interface;
 

@@ -5,7 +5,7 @@ using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Hosting;
-using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Persistence;
 using Pelmoran.Localization;
 using Pelmoran.Screens;
 

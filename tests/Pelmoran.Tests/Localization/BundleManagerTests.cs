@@ -1,4 +1,5 @@
 using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
 using Pelmoran.Localization;
 using Pelmoran.Platform.Bundles;

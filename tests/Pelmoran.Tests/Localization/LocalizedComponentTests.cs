@@ -1,6 +1,7 @@
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Interface;
+using Pelmoran.Engine.Interface.Graphics;
+using Pelmoran.Engine.Interface.World;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Localization;
 

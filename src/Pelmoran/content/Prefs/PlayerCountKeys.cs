@@ -1,5 +1,5 @@
 using System.Globalization;
-using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Persistence;
 
 namespace Pelmoran.Content.Prefs;
 

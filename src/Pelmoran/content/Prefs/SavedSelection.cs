@@ -1,4 +1,4 @@
-using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Persistence;
 
 namespace Pelmoran.Content.Prefs;
 

@@ -1,6 +1,0 @@
-using HarfBuzzSharp;
-
-namespace Pelmoran.Engine.Raylib.Text;
-
-/// <summary>A stretch of a paragraph with one level, one script and one face: the unit HarfBuzz shapes.</summary>
-internal readonly record struct RunItem(int Start, int Length, byte Level, Script Script, FaceChoice Face);

@@ -1,4 +1,0 @@
-namespace Pelmoran.Engine.Raylib.Text;
-
-/// <summary>One paragraph of a shaped text: its range (without the line feed) and its runs in logical order.</summary>
-internal sealed record ShapedParagraph(int Start, int Length, IReadOnlyList<ShapedRun> Runs);

@@ -1,8 +1,0 @@
-namespace Pelmoran.Engine.Tests.Window;
-
-/// <summary>Raylib has one window per process, so window tests take turns.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-    public const string Name = "Window";
-}
