@@ -19,6 +19,7 @@ public static class PathFault
     {
         try
         {
+            string? missing = null;
             for (var folder = Path.GetDirectoryName(Path.GetFullPath(path)); folder is not null; folder = Path.GetDirectoryName(folder))
             {
                 if (File.Exists(folder))
@@ -28,8 +29,12 @@ public static class PathFault
 
                 if (Directory.Exists(folder))
                 {
-                    break;
+                    return missing is not null && exception is DirectoryNotFoundException
+                        ? $"the folder {missing} does not exist"
+                        : exception.Message.TrimEnd('.');
                 }
+
+                missing = folder;
             }
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
@@ -37,6 +42,6 @@ public static class PathFault
             // A path the system cannot even look at is explained well enough by the original exception.
         }
 
-        return exception.Message;
+        return exception.Message.TrimEnd('.');
     }
 }
