@@ -5,7 +5,6 @@ using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Interface;
 using Pelmoran.Engine.Persistence;
-using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Raylib.Hosting;
 using Pelmoran.Engine.Raylib.Imaging;
 using Pelmoran.Engine.Raylib.Platform;
