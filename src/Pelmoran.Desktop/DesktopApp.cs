@@ -6,7 +6,6 @@ using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Interface.Inspection;
 using Pelmoran.Engine.Persistence;
-using Pelmoran.Engine.Platform;
 using Pelmoran.Engine.Raylib.Hosting;
 using Pelmoran.Engine.Raylib.Platform;
 using Pelmoran.Engine.Skia.Imaging;
@@ -47,12 +46,28 @@ public static class DesktopApp
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        using var logFile = new FileLogSink(options.LogFile ?? UserFolders.FromEnvironment().LogFile());
-        log.AddSink(logFile);
+        FileLogSink? logFile;
+        try
+        {
+            logFile = UserStorage.OpenLogFile(options.LogFile, log);
+        }
+        catch (CommandLineException exception)
+        {
+            Console.Error.WriteLine("pelmoran: " + exception.Message);
+            return BadInput;
+        }
 
-        return options.Scenario is { } scenario ? RunScenario(scenario, settings, log)
-            : options.Headless ? RunHeadless(settings, log)
-            : RunWindow(settings, options, log);
+        using (logFile)
+        {
+            if (logFile is not null)
+            {
+                log.AddSink(logFile);
+            }
+
+            return options.Scenario is { } scenario ? RunScenario(scenario, settings, log)
+                : options.Headless ? RunHeadless(settings, log)
+                : RunWindow(settings, options, log);
+        }
     }
 
     // The only method that meets Raylib types: kept out of line, so headless runs never load the window library.
@@ -62,13 +77,13 @@ public static class DesktopApp
         // The fonts load while the window system opens the window.
         var loadingFonts = Task.Run(() => OpenFonts(settings, log));
         using var host = new RaylibWindowHost(new WindowHostOptions { ScreenshotPath = options.Screenshot });
-        using var preferences = new JsonPreferenceStore(UserFolders.FromEnvironment().PreferencesFile(), log);
+        using var preferenceFile = UserStorage.OpenPreferences(log);
         using var shaper = loadingFonts.GetAwaiter().GetResult();
         using var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
         var context = new EngineContext(new EngineServices
         {
             Log = log,
-            Preferences = preferences,
+            Preferences = preferenceFile is null ? new MemoryPreferenceStore() : preferenceFile,
             Device = device,
             ContentRoot = settings.ContentFolder,
             BuiltInContentRoot = EngineServices.DefaultContentRoot,
@@ -76,7 +91,11 @@ public static class DesktopApp
             AudioDecoder = new AudioFileDecoder(),
             TextShaper = shaper,
         });
-        context.AddFrameService(preferences);
+        if (preferenceFile is not null)
+        {
+            context.AddFrameService(preferenceFile);
+        }
+
         AppStartup.Start(context, settings);
         host.Run(context, new TextRasterizer(shaper));
         return 0;

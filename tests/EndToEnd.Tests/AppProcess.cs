@@ -7,10 +7,10 @@ internal static class AppProcess
 {
     /// <summary>Runs pelmoran; Output holds standard output and error together, StandardOutput only what it printed.</summary>
     public static (int ExitCode, string Output, string StandardOutput) Run(TimeSpan limit, params string[] arguments) =>
-        Run(limit, new Dictionary<string, string>(), arguments);
+        Run(limit, new AppProcessOptions(), arguments);
 
-    /// <summary>Runs pelmoran with more environment variables set than the test folders.</summary>
-    public static (int ExitCode, string Output, string StandardOutput) Run(TimeSpan limit, IReadOnlyDictionary<string, string> environment, params string[] arguments)
+    /// <summary>Runs pelmoran with extra environment variables or a file size limit.</summary>
+    public static (int ExitCode, string Output, string StandardOutput) Run(TimeSpan limit, AppProcessOptions options, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -19,6 +19,15 @@ internal static class AppProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (options.FileSizeLimit is { } fileSizeLimit)
+        {
+            // The shell ignores the signal a process gets past the limit, so that the write fails instead.
+            start.FileName = "/bin/sh";
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"trap '' XFSZ; exec prlimit --fsize={fileSizeLimit} \"$0\" \"$@\"");
+            start.ArgumentList.Add("dotnet");
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "pelmoran.dll"));
         foreach (var argument in arguments)
         {
@@ -30,7 +39,7 @@ internal static class AppProcess
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
-        foreach (var (name, value) in environment)
+        foreach (var (name, value) in options.Environment ?? new Dictionary<string, string?>())
         {
             start.Environment[name] = value;
         }

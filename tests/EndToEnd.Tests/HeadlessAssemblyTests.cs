@@ -26,11 +26,11 @@ public sealed class HeadlessAssemblyTests
         {
             var (exitCode, output, _) = AppProcess.Run(
                 Limit,
-                new Dictionary<string, string>
+                new AppProcessOptions(new Dictionary<string, string?>
                 {
                     ["DOTNET_STARTUP_HOOKS"] = Path.Combine(AppContext.BaseDirectory, "Pelmoran.AssemblyProbe.dll"),
                     [StartupHook.OutputVariable] = probe,
-                },
+                }),
                 arguments);
             Assert.True(exitCode == 0, output);
             Assert.True(File.Exists(probe), $"the assembly probe wrote nothing: {output}");

@@ -81,11 +81,18 @@ internal sealed class WavStreamWriter : IDisposable
             return;
         }
 
-        Flush();
-        disposed = true;
-        if (!leaveOpen)
+        try
         {
-            stream.Dispose();
+            Flush();
+        }
+        finally
+        {
+            // A failed flush (a full disk) must not keep the file open.
+            disposed = true;
+            if (!leaveOpen)
+            {
+                stream.Dispose();
+            }
         }
     }
 

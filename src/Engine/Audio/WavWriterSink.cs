@@ -99,11 +99,16 @@ public sealed class WavWriterSink : IAudioSink
         framesAtLastFlush = framesPulled;
     }
 
-    /// <summary>Completes the capture's header and closes it; nothing happens when no capture runs.</summary>
+    /// <summary>
+    /// Completes the capture's header and closes it; nothing happens when no capture runs. When the file cannot be
+    /// written the exception goes to the caller and the capture is over all the same.
+    /// </summary>
     public void StopCapture()
     {
-        capture?.Dispose();
+        // Cleared first, so that a capture whose disk failed is not tried again when the sink is disposed.
+        var stopping = capture;
         capture = null;
+        stopping?.Dispose();
     }
 
     /// <summary>Completes any capture and frees the mixer for another sink.</summary>

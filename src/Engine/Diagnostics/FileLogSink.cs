@@ -8,7 +8,10 @@ namespace Pelmoran.Engine.Diagnostics;
 /// <summary>
 /// Appends every line, with its local time and level, to a log file, handing each line to the system at once
 /// so that a crash loses nothing already logged. When the file would grow past its limit it is renamed to
-/// the same name + ".1" (replacing the older one) and a new file begins. Safe to call from any thread.
+/// the same name + ".1" (replacing the older one) and a new file begins; a file that cannot seek (a pipe, a
+/// terminal) is never rotated. Control characters are escaped as on the console (<see cref="LogText"/>). A write
+/// that fails (a full disk) is said once on the failure writer, standard error unless told otherwise, and the
+/// lines that follow are tried again. Safe to call from any thread.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -18,6 +21,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly Lock gate = new();
     private readonly IClock clock;
     private readonly long maxBytes;
+    private readonly TextWriter failureReport;
     private FileStream? stream;
     private bool failing;
     private bool disposed;
@@ -26,12 +30,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <param name="path">The log file.</param>
     /// <param name="clock">The clock that stamps each line; the system clock when null.</param>
     /// <param name="maxBytes">The size past which the file is rotated.</param>
-    public FileLogSink(string path, IClock? clock = null, long maxBytes = DefaultMaxBytes)
+    /// <param name="failureReport">Where a failing write is said; standard error when null.</param>
+    public FileLogSink(string path, IClock? clock = null, long maxBytes = DefaultMaxBytes, TextWriter? failureReport = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         Path = System.IO.Path.GetFullPath(path);
         this.clock = clock ?? new SystemClock();
         this.maxBytes = maxBytes;
+        this.failureReport = failureReport ?? Console.Error;
         stream = Open(Path);
     }
 
@@ -52,7 +58,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 // A file that could not be reopened after a failure is tried again with each line.
                 stream ??= Open(Path);
-                if (stream.Position > 0 && stream.Position + line.Length > maxBytes)
+                if (stream.CanSeek && stream.Position > 0 && stream.Position + line.Length > maxBytes)
                 {
                     Rotate();
                 }
@@ -63,10 +69,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Logging must never take the app down; say once on the console that the file is not being written.
+                // Logging must never take the app down; say once that the file is not being written.
                 if (!failing)
                 {
-                    Console.Error.WriteLine($"[error] Log file {Path} could not be written ({e.Message}); lines are lost until it can");
+                    failureReport.WriteLine(LogText.Escape(
+                        $"[error] Log file {Path} could not be written ({PathFault.ExplainFile(Path, e)}); its lines are "
+                        + "missing from it until it can be written again."));
                 }
 
                 failing = true;
@@ -90,12 +98,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var stamp = time.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
         var tag = level == LogLevel.Error ? "[error]" : "[info]";
         // Continuation lines are indented so that every entry starts with its time stamp.
-        var body = message.ReplaceLineEndings("\n    ");
+        var body = LogText.Escape(message).Replace("\n", "\n    ", StringComparison.Ordinal);
         return Encoding.UTF8.GetBytes($"{stamp} {tag} {body}\n");
     }
 
-    private static FileStream Open(string path) =>
-        new(path, PrivateFile.Options(FileMode.Append, FileAccess.Write, FileShare.Read));
+    private static FileStream Open(string path)
+    {
+        var options = PrivateFile.Options(FileMode.Append, FileAccess.Write, FileShare.Read);
+        // Each line goes to the system whole at once: no buffer that a failed write would leave half full.
+        options.BufferSize = 0;
+        return new FileStream(path, options);
+    }
 
     private void Rotate()
     {

@@ -8,18 +8,40 @@ public static class AtomicFile
 
     /// <summary>
     /// Writes the bytes to a temporary file in the target's folder, forces them to the disk, then renames the
-    /// temporary file over the target. Files it creates are readable by their owner only.
+    /// temporary file over the target. Files it creates are readable by their owner only. When any step fails
+    /// (a full disk, a read-only folder) the exception goes to the caller, the target is untouched and the
+    /// temporary file is removed.
     /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var temporary = path + TemporarySuffix;
-        using (var stream = new FileStream(temporary, PrivateFile.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
+            using (var stream = new FileStream(temporary, PrivateFile.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
 
-        // rename(2) replaces the target atomically; readers see either version, never a mix.
-        File.Move(temporary, path, overwrite: true);
+            // rename(2) replaces the target atomically; readers see either version, never a mix.
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RemoveTemporary(temporary);
+            throw;
+        }
+    }
+
+    private static void RemoveTemporary(string temporary)
+    {
+        try
+        {
+            File.Delete(temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder refuses changes altogether; the write's own failure is the one worth reporting.
+        }
     }
 }

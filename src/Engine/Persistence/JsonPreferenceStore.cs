@@ -9,8 +9,9 @@ namespace Pelmoran.Engine.Persistence;
 /// The preference store on a JSON file (format: <see cref="PreferenceFile"/>). A write is visible at once and
 /// reaches the disk on a background timer shortly after, and at <see cref="Flush"/> and <see cref="Dispose"/>;
 /// every disk write is atomic (<see cref="AtomicFile"/>). A damaged file is set aside and the store starts
-/// empty. Reads and writes belong to the main thread; the timer writes a snapshot taken under a lock.
-/// Register it as a frame service so that failures of background writes reach the log on the main thread.
+/// empty. When the disk refuses a write (full, read-only, a file where the folder should be) the values stay in
+/// memory, the failure is logged once until a write succeeds again, and background writes retry calmly. Reads
+/// and writes belong to the main thread; the timer writes a snapshot taken under a lock. Register it as a frame service so that failures of background writes reach the log on the main thread.
 /// </summary>
 public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisposable
 {
@@ -23,7 +24,7 @@ public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisp
     private readonly MemoryPreferenceStore values = new();
     private readonly Lock valuesGate = new();
     private readonly Lock writeGate = new();
-    private readonly ConcurrentQueue<string> backgroundErrors = new();
+    private readonly ConcurrentQueue<string> writeFailures = new();
     private readonly Log log;
     private readonly TimeSpan writeDelay;
     private readonly Timer timer;
@@ -32,7 +33,7 @@ public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisp
     private long writtenVersion;
     private bool timerArmed;
     private bool disposed;
-    private bool backgroundWriteFailing;
+    private bool writeFailing;
 
     /// <summary>Opens the store on the file (which may be missing), loading what it holds.</summary>
     /// <param name="filePath">The preferences file; its folder is created at the first write.</param>
@@ -90,19 +91,12 @@ public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisp
     /// <summary>Writes unsaved changes to the disk now, on the caller's thread; a failure goes to the log.</summary>
     public void Flush()
     {
-        ReportBackgroundErrors();
-        try
-        {
-            WritePending();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error(WriteFailedMessage(e));
-        }
+        TryWritePending();
+        ReportWriteFailures();
     }
 
     /// <summary>Reports, on the main thread, the failures of background writes since the last frame.</summary>
-    public void BeginFrame() => ReportBackgroundErrors();
+    public void BeginFrame() => ReportWriteFailures();
 
     /// <summary>Stops the background timer and writes what is still unsaved.</summary>
     public void Dispose()
@@ -169,27 +163,42 @@ public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisp
             }
         }
 
+        if (!TryWritePending())
+        {
+            lock (valuesGate)
+            {
+                ArmTimer(RetryDelay);
+            }
+        }
+    }
+
+    // False when the write failed; the failure is queued for the main thread's log unless it continues a run of
+    // failures already reported: one line for a full disk, not one every few seconds and another at exit.
+    private bool TryWritePending()
+    {
         try
         {
             WritePending();
             lock (valuesGate)
             {
-                backgroundWriteFailing = false;
+                writeFailing = false;
             }
+
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             lock (valuesGate)
             {
-                // One line per run of failures, not one every few seconds.
-                if (!backgroundWriteFailing)
+                if (!writeFailing)
                 {
-                    backgroundErrors.Enqueue(WriteFailedMessage(e));
+                    writeFailures.Enqueue(WriteFailedMessage(e));
                 }
 
-                backgroundWriteFailing = true;
-                ArmTimer(RetryDelay);
+                writeFailing = true;
             }
+
+            return false;
         }
     }
 
@@ -229,13 +238,17 @@ public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisp
                 return true;
             }
 
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = StrictJson.ReadFile(FilePath, PreferenceFile.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences file {FilePath} could not be read ({e.Message}); the app starts from defaults "
-                + "and keeps this run's changes in memory only, leaving the file untouched");
+            log.Error($"Preferences file {FilePath} could not be read ({PathFault.ExplainFile(FilePath, e)}); the app "
+                + "starts from defaults and keeps this run's changes in memory only, leaving the file untouched.");
             return false;
+        }
+        catch (InvalidDataException tooLarge)
+        {
+            return SetAside(tooLarge.Message);
         }
 
         try
@@ -264,27 +277,28 @@ public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences file {FilePath} is damaged ({damage}) and could not be set aside ({e.Message}); "
-                + "the app starts from defaults and keeps this run's changes in memory only, leaving the file untouched");
+            log.Error($"Preferences file {FilePath} is damaged ({damage}) and could not be set aside "
+                + $"({PathFault.ExplainFile(aside, e)}); the app starts from defaults and keeps this run's changes in "
+                + "memory only, leaving the file untouched.");
             return false;
         }
 
         log.Error($"Preferences file {FilePath} is damaged ({damage}); it was set aside as {aside} "
-            + "and the app starts from defaults");
+            + "and the app starts from defaults.");
         return true;
     }
 
-    private void ReportBackgroundErrors()
+    private void ReportWriteFailures()
     {
-        while (backgroundErrors.TryDequeue(out var message))
+        while (writeFailures.TryDequeue(out var message))
         {
             log.Error(message);
         }
     }
 
     private string WriteFailedMessage(Exception e) =>
-        $"Preferences could not be written to {FilePath} ({e.Message}); the values stay in memory and the next "
-        + "write tries again";
+        $"Preferences could not be written to {FilePath} ({PathFault.ExplainFile(FilePath, e)}); this run's "
+        + "preferences are kept in memory and writing them is tried again later.";
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
 }

@@ -11,6 +11,9 @@ namespace Pelmoran.Engine.Persistence;
 /// </summary>
 internal static class PreferenceFile
 {
+    /// <summary>The largest file that is read: far beyond any real store, small enough to refuse a hostile one.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     private const string IntegerMember = "int";
     private const string FloatMember = "float";
     private const string StringMember = "string";
@@ -41,21 +44,10 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 
-    /// <summary>The values in the file's bytes; <see cref="InvalidDataException"/> saying what is wrong and where.</summary>
+    /// <summary>The values in the file's bytes (read by <see cref="StrictJson"/>); <see cref="InvalidDataException"/> saying what is wrong and where.</summary>
     public static Dictionary<string, PreferenceValue> Parse(ReadOnlyMemory<byte> bytes)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(bytes);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException(
-                $"not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message}", e);
-        }
-
-        using (document)
+        using (var document = StrictJson.Parse(bytes))
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)

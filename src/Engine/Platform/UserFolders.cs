@@ -1,10 +1,14 @@
+using Pelmoran.Engine.Persistence;
+
 namespace Pelmoran.Engine.Platform;
 
 /// <summary>
 /// The user's config, cache and state folders for this app, after the XDG base directory rules:
 /// XDG_CONFIG_HOME, XDG_CACHE_HOME and XDG_STATE_HOME when they hold an absolute path, otherwise ~/.config,
 /// ~/.cache and ~/.local/state; each followed by "pelmoran". A folder is created, readable by its owner only,
-/// when it is first asked for.
+/// when it is first asked for; one that cannot be created throws an <see cref="IOException"/> whose message names
+/// the folder and why, e.g. "State folder /home/a/.local/state/pelmoran cannot be created (/home/a/.local is a
+/// file, not a folder)".
 /// </summary>
 public sealed class UserFolders
 {
@@ -53,13 +57,13 @@ public sealed class UserFolders
     }
 
     /// <summary>The config folder (preferences), created if missing.</summary>
-    public string ConfigFolder() => Create(config);
+    public string ConfigFolder() => Create("Config", config);
 
     /// <summary>The cache folder (downloaded bundles), created if missing.</summary>
-    public string CacheFolder() => Create(cache);
+    public string CacheFolder() => Create("Cache", cache);
 
     /// <summary>The state folder (logs), created if missing.</summary>
-    public string StateFolder() => Create(state);
+    public string StateFolder() => Create("State", state);
 
     /// <summary>The preferences file in the config folder (the folder is created, the file is not).</summary>
     public string PreferencesFile() => Path.Combine(ConfigFolder(), PreferencesFileName);
@@ -76,15 +80,22 @@ public sealed class UserFolders
         return Path.Combine(root, AppFolderName);
     }
 
-    private static string Create(string folder)
+    private static string Create(string kind, string folder)
     {
-        if (OperatingSystem.IsWindows())
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(folder);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
         }
-        else
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            throw new IOException($"{kind} folder {folder} cannot be created ({PathFault.ExplainFolder(folder, e)})", e);
         }
 
         return folder;

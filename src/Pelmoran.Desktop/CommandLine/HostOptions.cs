@@ -16,7 +16,8 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
           --headless           Run without a window, on a virtual clock (repeatable runs).
           --scenario FILE      Play a scenario file (headless) and exit: 0 when every expectation held.
           --screenshot FILE    Window: write a PNG of the window once the first frames are drawn, then exit.
-          --log FILE           Write the log to FILE instead of the state folder's pelmoran.log.
+          --log FILE           Write the log to FILE instead of the state folder's pelmoran.log; a FILE
+                               that cannot be written is refused.
           --content DIR        Load packs, languages and pictures from DIR instead of the built content.
           --disable-loading    true or false: never fetch language bundles.
 
@@ -63,7 +64,7 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
 
     private static string Value(IReadOnlyList<string> args, ref int index)
     {
-        if (index + 1 >= args.Count || args[index + 1].StartsWith("--", StringComparison.Ordinal))
+        if (index + 1 >= args.Count || args[index + 1].Length == 0 || args[index + 1].StartsWith("--", StringComparison.Ordinal))
         {
             throw new CommandLineException($"{args[index]} needs a value");
         }

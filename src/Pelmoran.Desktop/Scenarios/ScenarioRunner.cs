@@ -4,12 +4,15 @@ using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Input;
 using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Persistence;
+using Pelmoran.Engine.Platform;
 
 namespace Pelmoran.Desktop.Scenarios;
 
 /// <summary>
 /// Plays a scenario on a headless host: preferences first, then each step in order. The first failed step
-/// stops the run with its file and line.
+/// stops the run with its file and line; so does a file the run cannot write (a dump, the audio capture on a
+/// full disk), which is a failed step and never a crash.
 /// </summary>
 public sealed class ScenarioRunner : IDisposable
 {
@@ -20,6 +23,7 @@ public sealed class ScenarioRunner : IDisposable
     private readonly HeadlessHost host;
     private readonly MemoryLogSink capturedLog = new();
     private readonly ScriptedInputSource input;
+    private ScenarioStep.CaptureAudio? runningCapture;
 
     public ScenarioRunner(Scenario scenario, Func<HeadlessHostOptions, HeadlessHostOptions> configure)
     {
@@ -40,15 +44,76 @@ public sealed class ScenarioRunner : IDisposable
     {
         foreach (var step in scenario.Steps)
         {
-            Run(step);
+            RunWritingFiles(step, () => Run(step));
             report($"{scenario.Path}:{step.Line}: {Describe(step)}");
+        }
+
+        // The capture's sizes are written when it stops: here, where a failure still fails the scenario.
+        if (runningCapture is { } capture)
+        {
+            RunWritingFiles(capture, host.Audio.StopCapture);
+            runningCapture = null;
         }
     }
 
     public void Dispose()
     {
+        // A run that failed part-way may still be capturing; its file gets what was mixed.
+        if (runningCapture is { } capture)
+        {
+            try
+            {
+                StopCapture();
+            }
+            catch (Exception e) when (IsCaptureWriteFailure(e))
+            {
+                host.Context.Log.Error($"{scenario.Path}:{capture.Line}: the audio capture to {capture.File} could not be completed ({e.Message})");
+            }
+        }
+
         host.Context.Log.RemoveSink(capturedLog);
         host.Dispose();
+    }
+
+    // The system's "file too large" (a size limit on the process or the file system) arrives as an argument error.
+    private static bool IsCaptureWriteFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException;
+
+    // A file that cannot be written fails the step; while a capture runs, frames write to its file too.
+    private void RunWritingFiles(ScenarioStep step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (runningCapture is { } capture && IsCaptureWriteFailure(e))
+        {
+            AbandonCapture();
+            var reason = e is ArgumentOutOfRangeException ? "the system refuses to let the file grow larger" : PathFault.ExplainFile(capture.File, e);
+            throw Fail(step, $"the audio capture to {capture.File} (started on line {capture.Line}) could not be written ({reason})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Fail(step, $"a file could not be read or written ({e.Message})");
+        }
+    }
+
+    private void StopCapture()
+    {
+        runningCapture = null;
+        host.Audio.StopCapture();
+    }
+
+    private void AbandonCapture()
+    {
+        try
+        {
+            StopCapture();
+        }
+        catch (Exception e) when (IsCaptureWriteFailure(e))
+        {
+            // The same failure that ends the step; it is reported there.
+        }
     }
 
     private void Run(ScenarioStep step)
@@ -91,12 +156,10 @@ public sealed class ScenarioRunner : IDisposable
                 Apply(preferences.Values);
                 break;
             case ScenarioStep.CaptureAudio capture:
-                CreateFolderFor(capture.File);
-                host.Audio.StartCapture(capture.File);
+                StartCapture(capture);
                 break;
             case ScenarioStep.Dump dump:
-                CreateFolderFor(dump.File);
-                File.WriteAllText(dump.File, InterfaceDump.Capture(host.Context).ToJson());
+                WriteDump(dump);
                 break;
             case ScenarioStep.ExpectLog expect:
                 if (!capturedLog.Contains(expect.Text))
@@ -110,6 +173,39 @@ public sealed class ScenarioRunner : IDisposable
                 break;
             default:
                 throw Fail(step, $"the runner does not know the step {step.GetType().Name}");
+        }
+    }
+
+    private void StartCapture(ScenarioStep.CaptureAudio capture)
+    {
+        if (runningCapture is { } running)
+        {
+            throw Fail(capture, $"the audio is already being captured to {running.File} (since line {running.Line})");
+        }
+
+        try
+        {
+            host.Audio.StartCapture(capture.File);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw Fail(capture, $"the audio cannot be captured to {capture.File} ({PathFault.ExplainFile(capture.File, e)})");
+        }
+
+        runningCapture = capture;
+    }
+
+    private void WriteDump(ScenarioStep.Dump dump)
+    {
+        var json = InterfaceDump.Capture(host.Context).ToJson();
+        try
+        {
+            CreateFolderFor(dump.File);
+            File.WriteAllText(dump.File, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            throw Fail(dump, $"the interface cannot be dumped to {dump.File} ({PathFault.ExplainFile(dump.File, e)})");
         }
     }
 

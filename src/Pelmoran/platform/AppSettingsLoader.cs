@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Pelmoran.Engine.Persistence;
 
 namespace Pelmoran.Platform;
 
@@ -15,6 +16,9 @@ public static class AppSettingsLoader
     public const string FileName = "settings.json";
 
     private const string FlagPrefix = "--";
+
+    // A handful of addresses; anything near this size is not a settings file.
+    private const int MaxFileBytes = 256 * 1024;
 
     /// <summary>The built-in defaults for an executable in this folder; what a fresh checkout's build runs with.</summary>
     public static AppSettings Defaults(string appDirectory)
@@ -77,15 +81,15 @@ public static class AppSettingsLoader
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
+            document = StrictJson.Parse(StrictJson.ReadFile(path, MaxFileBytes));
         }
-        catch (JsonException e)
+        catch (InvalidDataException e)
         {
-            throw new AppSettingsException(path, null, $"not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message}");
+            throw new AppSettingsException(path, null, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new AppSettingsException(path, null, "the file cannot be read: " + e.Message);
+            throw new AppSettingsException(path, null, "the file cannot be read: " + PathFault.ExplainFile(path, e));
         }
 
         using (document)

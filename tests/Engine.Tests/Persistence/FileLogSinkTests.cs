@@ -116,6 +116,52 @@ public sealed class FileLogSinkTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AFullDiskIsSaidOnceAndTheSinkKeepsAcceptingLines()
+    {
+        // /dev/full refuses every write with "no space left on device", even for root.
+        var report = new StringWriter();
+        using var sink = new FileLogSink("/dev/full", clock, failureReport: report);
+
+        for (var i = 0; i < 5; i++)
+        {
+            sink.Write(LogLevel.Error, "line " + i);
+        }
+
+        var said = Assert.Single(report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("[error] Log file /dev/full could not be written (No space left on device", said, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task AFileThatCannotSeekIsWrittenWithoutRotation()
+    {
+        var fifo = Path.Combine(folder.FullName, "pipe");
+        if (OperatingSystem.IsWindows() || !MakeFifo(fifo))
+        {
+            Assert.Fail("mkfifo is needed to make a file that cannot seek");
+        }
+
+        // A pipe has no position: a tiny limit must neither rotate nor throw.
+        var reading = Task.Run(() => File.ReadAllTextAsync(fifo));
+        var report = new StringWriter();
+        using (var sink = new FileLogSink(fifo, clock, maxBytes: 10, failureReport: report))
+        {
+            sink.Write(LogLevel.Information, "first entry");
+            sink.Write(LogLevel.Information, "second entry");
+        }
+
+        Assert.Equal(["first entry", "second entry"], (await reading).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(Message));
+        Assert.Empty(report.ToString());
+        Assert.False(File.Exists(fifo + ".1"));
+    }
+
+    private static bool MakeFifo(string path)
+    {
+        using var process = System.Diagnostics.Process.Start("mkfifo", [path]);
+        process.WaitForExit();
+        return process.ExitCode == 0;
+    }
+
     private static string Message(string line) => line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
 
     private static List<string> ReadLines(string path)

@@ -35,9 +35,11 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     // Contents that are not a preferences file, each with a word the error line must carry.
     public static TheoryData<string, string> DamagedContents => new()
     {
-        { string.Empty, "not JSON" },
-        { "{\"a\": {\"int\": 1}", "not JSON" },
-        { "<xml/>", "not JSON" },
+        { string.Empty, "not valid JSON" },
+        { "{\"a\": {\"int\": 1}", "not valid JSON" },
+        { "<xml/>", "not valid JSON" },
+        { "{\"\\udc00a\": {\"int\": 1}}", "not valid JSON (line 1, byte 3): the escape \\udc00 is half of a character" },
+        { "{\"a\": {\"string\": \"x\\ud800\"}}", "not valid JSON (line 1, byte 20): the escape \\ud800" },
         { "[1, 2]", "array" },
         { "{\"a\": 5}", "\"a\"" },
         { "{\"a\": {}}", "empty" },
@@ -180,31 +182,108 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.Equal(["first", "second"], copies.Select(File.ReadAllText).Order(StringComparer.Ordinal));
     }
 
-    [Fact]
-    public void AFailedWriteIsLoggedAndKeepsTheValuesInMemory()
+    [Theory]
+    [MemberData(nameof(UndecodableFiles))]
+    public void AFileWithBytesThatAreNotTextIsSetAsideLikeAnyDamagedFile(string what, byte[] contents)
     {
-        // The config "folder" is a file, so neither the folder nor the preferences file can be made.
-        var blocker = Path.Combine(folder.FullName, "blocker");
-        File.WriteAllText(blocker, "not a folder");
-        using var store = new JsonPreferenceStore(Path.Combine(blocker, "preferences.json"), log, TimeSpan.FromMilliseconds(5));
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllBytes(FilePath, contents);
 
-        store.SetInt("game_duration", 5);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (logLines.Entries.Count == 0 && DateTime.UtcNow < deadline)
+        using (var store = Open())
         {
-            Thread.Sleep(10);
-            store.BeginFrame();
+            var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "preferences.json.damaged-*"));
+            Assert.Equal(contents, File.ReadAllBytes(aside));
+            var line = Assert.Single(logLines.Entries);
+            Assert.Contains("not valid UTF-8 (line 2, byte ", line.Message, StringComparison.Ordinal);
+            Assert.False(store.HasKey("activeLang"), what);
+            store.SetString("activeLang", "german");
         }
 
-        store.Flush();
+        using var reopened = Open();
+        Assert.Equal("german", reopened.GetString("activeLang"));
+    }
 
-        Assert.Equal(5, store.GetInt("game_duration"));
-        Assert.Equal(2, logLines.Entries.Count);
-        Assert.All(logLines.Entries, e =>
+    public static TheoryData<string, byte[]> UndecodableFiles => new()
+    {
+        { "a bad byte in a key", [.. "{\n\"active"u8, 0xFF, .. "Lang\": {\"string\": \"x\"}}"u8] },
+        { "a bad byte in a value", [.. "{\n\"activeLang\": {\"string\": \"x"u8, 0xC3, 0x28, .. "\"}}"u8] },
+        { "a cut-off character at the end", [.. "{\n\"activeLang\": {\"string\": \"x"u8, 0xE2, 0x82] },
+    };
+
+    [Fact]
+    public void AFileThatStartsWithAByteOrderMarkIsRead()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"activeLang\": {\"string\": \"עברית\"}}"u8]);
+
+        using var store = Open();
+
+        Assert.Equal("עברית", store.GetString("activeLang"));
+        Assert.Empty(logLines.Entries);
+    }
+
+    [Fact]
+    public void AnOversizedFileIsSetAsideWithoutBeingParsed()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllBytes(FilePath, new byte[PreferenceFile.MaxBytes + 1]);
+
+        using var store = Open();
+
+        Assert.Contains("larger than the", Assert.Single(logLines.Entries).Message, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "preferences.json.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("the config folder is a file")]
+    [InlineData("the preferences file is a folder")]
+    [InlineData("the config folder is read-only")]
+    [InlineData("the disk is full")]
+    public void AWriteTheDiskRefusesIsReportedOnceLeavesNoTemporaryFileAndKeepsTheValues(string fault)
+    {
+        var config = Path.Combine(folder.FullName, "config");
+        var (filePath, reason, fixture) = Arrange(fault, config);
+        using (fixture)
         {
-            Assert.Equal(LogLevel.Error, e.Level);
-            Assert.StartsWith("Preferences could not be written to " + Path.Combine(blocker, "preferences.json"), e.Message, StringComparison.Ordinal);
-        });
+            var store = new JsonPreferenceStore(filePath, log, TimeSpan.FromMilliseconds(5));
+            store.SetInt("game_duration", 5);
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (logLines.Entries.Count == 0 && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(10);
+                store.BeginFrame();
+            }
+
+            // The background write failed; the explicit write and the one at exit fail the same way, or succeed.
+            store.Flush();
+            Assert.Equal(5, store.GetInt("game_duration"));
+            store.Dispose();
+
+            var line = Assert.Single(logLines.Entries);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.StartsWith($"Preferences could not be written to {filePath} (", line.Message, StringComparison.Ordinal);
+            Assert.Contains(reason, line.Message, StringComparison.Ordinal);
+            Assert.EndsWith("this run's preferences are kept in memory and writing them is tried again later.", line.Message, StringComparison.Ordinal);
+            Assert.Empty(Directory.GetFiles(folder.FullName, "*" + AtomicFile.TemporarySuffix, SearchOption.AllDirectories));
+        }
+    }
+
+    [Fact]
+    public void AWriteAfterTheDiskHasRoomAgainSucceedsWithoutAnotherLine()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // The temporary file leads to a device that is always full; the failed write removes it, the next one succeeds.
+        File.CreateSymbolicLink(FilePath + AtomicFile.TemporarySuffix, "/dev/full");
+        using (var store = Open())
+        {
+            store.SetInt("game_duration", 5);
+            store.Flush();
+            Assert.Contains("No space left on device", Assert.Single(logLines.Entries).Message, StringComparison.Ordinal);
+            store.SetInt("game_duration", 6);
+        }
+
+        Assert.True(FileHolds("game_duration", PreferenceValue.Of(6)));
+        Assert.Single(logLines.Entries);
     }
 
     [Fact]
@@ -234,6 +313,28 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        }
+    }
+
+    // The store's file for a fault, a word its error line must carry, and what undoes the fault.
+    private (string FilePath, string Reason, IDisposable? Fixture) Arrange(string fault, string config)
+    {
+        var filePath = Path.Combine(config, "preferences.json");
+        switch (fault)
+        {
+            case "the config folder is a file":
+                File.WriteAllText(config, "not a folder");
+                return (filePath, config + " is a file, not a folder", null);
+            case "the preferences file is a folder":
+                Directory.CreateDirectory(Path.Combine(filePath, "inside"));
+                return (filePath, filePath + " is a folder, not a file", null);
+            case "the config folder is read-only":
+                return (filePath, "denied", new ReadOnlyFolder(config));
+            default:
+                Directory.CreateDirectory(config);
+                // The temporary file leads to a device that is always full: a real ENOSPC, even for root.
+                File.CreateSymbolicLink(filePath + AtomicFile.TemporarySuffix, "/dev/full");
+                return (filePath, "No space left on device", null);
         }
     }
 

@@ -51,6 +51,24 @@ public sealed class UserFoldersTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("the folder itself", "", "State folder {state} cannot be created ({state} is a file, not a folder)")]
+    [InlineData("a folder on the way", "/..", "State folder {state} cannot be created ({base} is a file, not a folder)")]
+    public void AFolderThatCannotBeMadeSaysWhichPartOfItsPathIsInTheWay(string what, string fileAt, string expected)
+    {
+        var stateBase = Path.Combine(home.FullName, "state");
+        var state = Path.Combine(stateBase, UserFolders.AppFolderName);
+        var blocker = Path.GetFullPath(state + fileAt);
+        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        File.WriteAllText(blocker, "in the way");
+        var folders = new UserFolders(name => name == "XDG_STATE_HOME" ? stateBase : null, home.FullName);
+
+        var error = Assert.Throws<IOException>(folders.LogFile);
+
+        Assert.Equal(expected.Replace("{state}", state, StringComparison.Ordinal).Replace("{base}", stateBase, StringComparison.Ordinal), error.Message);
+        Assert.True(File.Exists(blocker), what);
+    }
+
     [Fact]
     public void ARelativeHomeIsRefused()
     {

@@ -1,4 +1,5 @@
 using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Localization;
 
 namespace Pelmoran.Tests.Localization;
 
@@ -20,6 +21,33 @@ public sealed class LanguageFileTests
         Assert.Equal(["Invalid equivalency on line 2", "BAD LINE = " + badLine], world.Lines(LogLevel.Error));
         Assert.Equal("1", table.iDsToFilenames["first"]);
         Assert.Equal("2", table.iDsToFilenames["after"]);
+    }
+
+    [Fact]
+    public void AMillionBadLinesAreReportedTwentyByOneAndTheRestCounted()
+    {
+        using var world = new LocalizationWorld();
+        var (_, table) = world.CreateManagers();
+
+        table.ParseLanguage(string.Join('\n', Enumerable.Repeat("no equals sign", 1_000_000)) + "\nafter=kept");
+
+        var errors = world.Lines(LogLevel.Error);
+        Assert.Equal((2 * LanguageFileParser.ReportedBadLines) + 1, errors.Length);
+        Assert.Equal("Invalid equivalency on line 19", errors[^3]);
+        Assert.StartsWith("999980 more lines with an invalid equivalency were skipped", errors[^1], StringComparison.Ordinal);
+        Assert.Equal("kept", table.iDsToFilenames["after"]);
+    }
+
+    [Fact]
+    public void AnEnormousBadLineIsShownCutWithItsLength()
+    {
+        using var world = new LocalizationWorld();
+        var (_, table) = world.CreateManagers();
+
+        table.ParseLanguage(new string('x', 1_000_000));
+
+        var shown = world.Lines(LogLevel.Error)[1];
+        Assert.Equal("BAD LINE = " + new string('x', LanguageFileParser.ShownLineLength) + "… (999500 more characters)", shown);
     }
 
     [Theory]

@@ -170,7 +170,9 @@ public sealed class AppSettingsLoaderTests : IDisposable
     [InlineData("{\"content\": \"missing\"}", "content", "does not exist")]
     [InlineData("{\"content\": \"\"}", "content", "the folder is empty")]
     [InlineData("{\"bundleVersion\": 1, \"bundleVersion\": 2}", "bundleVersion", "appears twice")]
-    [InlineData("{\"bundleVersion\": 1", null, "not JSON (line 1")]
+    [InlineData("{\"bundleVersion\": 1", null, "not valid JSON (line 1")]
+    [InlineData("{\"advertFeed\": \"http://a.test/\\udc00\"}", null, "not valid JSON (line 1, byte 31): the escape \\udc00 is half of a character")]
+    [InlineData("{\"\\ud800advertFeed\": \"\"}", null, "not valid JSON (line 1, byte 3): the escape \\ud800")]
     [InlineData("[]", null, "one object of settings")]
     public void ABadSettingsFileNamesTheFileTheSettingAndTheFault(string contents, string? name, string problem)
     {
@@ -182,6 +184,32 @@ public sealed class AppSettingsLoaderTests : IDisposable
         Assert.Equal(name, error.SettingName);
         Assert.Contains(problem, error.Problem, StringComparison.Ordinal);
         Assert.StartsWith(SettingsFile + ": ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(UndecodableFiles))]
+    public void ASettingsFileThatIsNotUTF8TextIsRefusedWithItsLine(byte[] contents, string problem)
+    {
+        File.WriteAllBytes(SettingsFile, contents);
+
+        var error = Assert.Throws<AppSettingsException>(() => Load());
+
+        Assert.Equal(SettingsFile, error.Origin);
+        Assert.StartsWith(problem, error.Problem, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<byte[], string> UndecodableFiles => new()
+    {
+        { [.. "{\n  \"advert"u8, 0xFF, .. "Feed\": \"\"}"u8], "not valid UTF-8 (line 2, byte 10): the byte 0xFF" },
+        { [.. "{\"advertFeed\": \"http://a.test/"u8, 0xC0, 0xAF, .. "\"}"u8], "not valid UTF-8 (line 1, byte 31): the byte 0xC0" },
+    };
+
+    [Fact]
+    public void ASettingsFileMayStartWithAByteOrderMark()
+    {
+        File.WriteAllBytes(SettingsFile, [0xEF, 0xBB, 0xBF, .. "{\"bundleVersion\": 7}"u8]);
+
+        Assert.Equal(7, Load().Settings.BundleVersion);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pelmoran.Engine.Persistence;
 
 namespace Pelmoran.Platform.Bundles;
 
@@ -17,7 +18,7 @@ public sealed record BundleManifest(string Name, uint Version, IReadOnlyList<Bun
     {
         try
         {
-            using var document = JsonDocument.Parse(json.ToArray());
+            using var document = StrictJson.Parse(json.ToArray());
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -37,9 +38,9 @@ public sealed record BundleManifest(string Name, uint Version, IReadOnlyList<Bun
 
             return new BundleManifest(name, versionNumber, ReadAssets(assets, source));
         }
-        catch (JsonException exception)
+        catch (InvalidDataException exception)
         {
-            throw new BundleFormatException($"{source}: {EntryName} is not valid JSON: {exception.Message}", exception);
+            throw new BundleFormatException($"{source}: {EntryName}: {exception.Message}", exception);
         }
     }
 
