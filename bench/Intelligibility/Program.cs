@@ -28,7 +28,8 @@ catch (BuildException exception)
 }
 
 var results = new (VoiceLine Line, string[] Reference, string[] Heard)[lines.Count];
-Parallel.For(0, lines.Count, index =>
+// One listener per core: each holds its language model in memory.
+Parallel.For(0, lines.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, index =>
 {
     var line = lines[index];
     var clip = Path.Combine(args[1], "audio", line.ClipName + ".ogg");
