@@ -14,7 +14,7 @@ public sealed class FestivalVoice(string voiceFunction, string voicePackage, Enc
         ("\u2018", "'"), ("\u2019", "'"), ("\u201C", "\""), ("\u201D", "\""), ("\u2013", ", "), ("\u2014", ", "), ("\u2026", "..."),
     ];
 
-    private readonly Encoding textEncoding = Encoding.GetEncoding(encoding.CodePage, EncoderFallback.ReplacementFallback, DecoderFallback.ReplacementFallback);
+    private readonly Encoding textEncoding = Encoding.GetEncoding(encoding.CodePage, new EncoderReplacementFallback(" "), DecoderFallback.ReplacementFallback);
 
     public override string Settings => $"festival ({voiceFunction}) {string.Join(' ', settings)} {encoding.WebName}";
 
@@ -44,7 +44,7 @@ public sealed class FestivalVoice(string voiceFunction, string voicePackage, Enc
         }
     }
 
-    // Typographic marks outside the voice's character set would be read as noise.
+    // Typographic marks outside the voice's character set would be read as noise; what else it lacks becomes a space.
     private static string Plain(string text)
     {
         foreach (var (from, to) in Typography)
