@@ -26,6 +26,7 @@ public sealed class VoiceStep : IBuildStep
 
                 // "&" marks a line break in a caption; spoken, it is just a space.
                 var (spoken, used) = language.Pronunciation.Apply(line.Caption.Replace('&', ' '));
+                // "voice 1" is the chain's own version: raise it when the processing changes in a way its settings do not show.
                 var recipe = string.Join('\n', "voice 1", language.Voice.Fingerprint, ClipProcessor.Settings, VoiceClipMaker.Settings, string.Join(';', used), spoken);
                 var fingerprint = BuildState.Fingerprint(recipe);
                 var target = language.ClipPath(options.Output, line);
