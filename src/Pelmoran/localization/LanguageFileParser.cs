@@ -9,7 +9,7 @@ namespace Pelmoran.Localization;
 /// reported with its zero-based index and skipped; past <see cref="ReportedBadLines"/> of them the rest are only
 /// counted, in one line at the end, so that a damaged file cannot flood the log.
 /// </summary>
-internal static class LanguageFileParser
+public static class LanguageFileParser
 {
     /// <summary>How many malformed lines of one file are reported one by one.</summary>
     public const int ReportedBadLines = 20;
@@ -17,28 +17,21 @@ internal static class LanguageFileParser
     /// <summary>How much of a malformed line its report shows; a longer line is cut there and says so.</summary>
     public const int ShownLineLength = 500;
 
+    /// <summary>Stores every entry in <paramref name="into"/>; malformed lines are logged, a bounded number of them.</summary>
     public static void Parse(string text, Dictionary<string, string> into, Log log)
     {
-        var rest = text.AsSpan();
-        var lineIndex = 0;
+        ArgumentNullException.ThrowIfNull(log);
         var badLines = 0;
-        while (true)
-        {
-            var end = rest.IndexOf('\n');
-            var line = end < 0 ? rest : rest[..end];
-            if (!ParseLine(line, into) && ++badLines <= ReportedBadLines)
+        Read(
+            text,
+            (_, key, value) => into[key] = value,
+            (lineIndex, line) =>
             {
-                Report(line, lineIndex, log);
-            }
-
-            if (end < 0)
-            {
-                break;
-            }
-
-            rest = rest[(end + 1)..];
-            lineIndex++;
-        }
+                if (++badLines <= ReportedBadLines)
+                {
+                    Report(line, lineIndex, log);
+                }
+            });
 
         if (badLines > ReportedBadLines)
         {
@@ -47,12 +40,38 @@ internal static class LanguageFileParser
         }
     }
 
-    // False for a malformed line.
-    private static bool ParseLine(ReadOnlySpan<char> line, Dictionary<string, string> into)
+    /// <summary>
+    /// Walks the file in order: each entry goes to <paramref name="onEntry"/> (zero-based line index, key, value),
+    /// each malformed line to <paramref name="onBadLine"/> (its index and the line). The content build refuses
+    /// what the app would skip, by the same rules.
+    /// </summary>
+    public static void Read(string text, Action<int, string, string> onEntry, Action<int, string> onBadLine)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(onEntry);
+        ArgumentNullException.ThrowIfNull(onBadLine);
+        var rest = text.AsSpan();
+        var lineIndex = 0;
+        while (true)
+        {
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            ReadLine(line, lineIndex, onEntry, onBadLine);
+            if (end < 0)
+            {
+                return;
+            }
+
+            rest = rest[(end + 1)..];
+            lineIndex++;
+        }
+    }
+
+    private static void ReadLine(ReadOnlySpan<char> line, int lineIndex, Action<int, string, string> onEntry, Action<int, string> onBadLine)
     {
         if (line.Length < 3 || line.Contains("//", StringComparison.Ordinal))
         {
-            return true;
+            return;
         }
 
         var equals = line.IndexOf('=');
@@ -61,19 +80,19 @@ internal static class LanguageFileParser
             && line[(equals + 1)..].IndexOf('=') < 0;
         if (!isEntry)
         {
-            return false;
+            onBadLine(lineIndex, line.ToString());
+            return;
         }
 
-        into[line[..equals].ToString()] = line[(equals + 1)..].ToString();
-        return true;
+        onEntry(lineIndex, line[..equals].ToString(), line[(equals + 1)..].ToString());
     }
 
-    private static void Report(ReadOnlySpan<char> line, int lineIndex, Log log)
+    private static void Report(string line, int lineIndex, Log log)
     {
         log.Error("Invalid equivalency on line " + lineIndex.ToString(CultureInfo.InvariantCulture));
         var shown = line.Length <= ShownLineLength
-            ? line.ToString()
-            : $"{line[..ShownLineLength]}… ({(line.Length - ShownLineLength).ToString(CultureInfo.InvariantCulture)} more characters)";
+            ? line
+            : $"{line.AsSpan(0, ShownLineLength)}… ({(line.Length - ShownLineLength).ToString(CultureInfo.InvariantCulture)} more characters)";
         log.Error("BAD LINE = " + shown);
     }
 }

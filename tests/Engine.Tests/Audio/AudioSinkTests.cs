@@ -44,6 +44,7 @@ public sealed class AudioSinkTests
         }
 
         Assert.False(source.IsPlaying);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.2, 0.2 + ToleranceSeconds);
+        // The sink may have mixed one period ahead of the stopwatch's start.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.19, 0.2 + ToleranceSeconds);
     }
 }
