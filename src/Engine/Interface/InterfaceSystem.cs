@@ -44,9 +44,6 @@ public sealed class InterfaceSystem : IFrameService
     /// <summary>The first enabled camera, or null.</summary>
     public Camera? MainCamera => cameras.Count > 0 ? cameras[0] : null;
 
-    /// <summary>The current (or last) pointer gesture as handlers saw it.</summary>
-    public PointerEventData Pointer => router.Data;
-
     /// <summary>The screen in pixels, origin bottom-left.</summary>
     public Rect ScreenRect
     {

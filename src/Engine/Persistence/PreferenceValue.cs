@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Pelmoran.Engine.Persistence;
 
 /// <summary>One stored preference value of one of the three types.</summary>
+[SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The store's value types are named for what they hold.")]
 public readonly record struct PreferenceValue(PreferenceKind Kind, int Integer, float Float, string Text)
 {
     /// <summary>An integer value.</summary>

@@ -4,7 +4,7 @@ namespace Pelmoran.Engine.Screens;
 public enum LoadMode
 {
     /// <summary>Replace every loaded screen; objects not kept alive are destroyed.</summary>
-    Single,
+    Replace,
 
     /// <summary>Add the screen beside the loaded ones; the active screen does not change.</summary>
     Additive,

@@ -37,7 +37,7 @@ public sealed class ScreenManager
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     /// <summary>Asks for a screen load at the end of this frame; an unknown name logs an error and changes nothing.</summary>
-    public ScreenOperation Load(string name, LoadMode mode = LoadMode.Single)
+    public ScreenOperation Load(string name, LoadMode mode = LoadMode.Replace)
     {
         var operation = new ScreenOperation(name);
         if (!builders.ContainsKey(name))
@@ -61,7 +61,7 @@ public sealed class ScreenManager
     }
 
     /// <summary>Loads a screen at once, outside the frame loop (start-up and tests).</summary>
-    public void LoadNow(string name, LoadMode mode = LoadMode.Single)
+    public void LoadNow(string name, LoadMode mode = LoadMode.Replace)
     {
         var operation = Load(name, mode);
         if (!operation.IsDone)
@@ -115,7 +115,7 @@ public sealed class ScreenManager
 
     private void RunLoad(PendingScreenOperation operation)
     {
-        if (operation.Mode == LoadMode.Single)
+        if (operation.Mode == LoadMode.Replace)
         {
             foreach (var old in world.LoadedScreens.ToArray())
             {
@@ -125,7 +125,7 @@ public sealed class ScreenManager
         }
 
         var screen = world.AddScreen(operation.Name);
-        if (operation.Mode == LoadMode.Single || world.ActiveScreen is null)
+        if (operation.Mode == LoadMode.Replace || world.ActiveScreen is null)
         {
             world.ActiveScreen = screen;
         }

@@ -46,10 +46,9 @@ public static class ContentStartup
 
     private static void LoadPacks(EngineContext context)
     {
-        var folder = Path.Combine(context.Resources.Root, PacksFolder);
-        if (!Directory.Exists(folder))
+        if (PacksFolderOf(context) is not { } folder)
         {
-            context.Log.Info($"No packs to load: {folder} does not exist");
+            context.Log.Info($"No packs to load: {Path.Combine(context.Resources.Root, PacksFolder)} does not exist");
             return;
         }
 
@@ -62,4 +61,11 @@ public static class ContentStartup
             context.Log.Error(exception.Message);
         }
     }
+
+    // An author's folder with packs replaces the built-in packs as a whole; one without them keeps the built-in ones.
+    private static string? PacksFolderOf(EngineContext context) =>
+        new[] { context.Resources.Root, context.Services.BuiltInContentRoot }
+            .OfType<string>()
+            .Select(root => Path.Combine(root, PacksFolder))
+            .FirstOrDefault(Directory.Exists);
 }

@@ -10,7 +10,7 @@ using static Raylib_cs.Raylib;
 
 namespace Pelmoran.Engine.Raylib.Tests.Hosting;
 
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public sealed class WindowHostTests : IDisposable
 {
     private static readonly WindowHostOptions Quiet = new() { OpenSound = false };

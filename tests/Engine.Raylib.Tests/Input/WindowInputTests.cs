@@ -9,7 +9,7 @@ using Pelmoran.TestSupport;
 namespace Pelmoran.Engine.Raylib.Tests.Input;
 
 /// <summary>Real X input, sent with xdotool to the host's window, arrives as engine input.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public sealed class WindowInputTests
 {
     [WindowFact(RequiredTool = "xdotool")]

@@ -12,7 +12,7 @@ using static Raylib_cs.Raylib;
 namespace Pelmoran.Engine.Raylib.Tests.Rendering;
 
 /// <summary>Textures behind pictures: uploaded once, again on a new version, gone once no frame draws them.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(OneWindowAtATime.Name)]
 public sealed class TextureCacheTests : IDisposable
 {
     private readonly Log log = new();

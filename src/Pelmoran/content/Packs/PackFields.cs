@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -8,6 +9,7 @@ namespace Pelmoran.Content.Packs;
 /// The fields of one mapping in a pack file, read by name with their types checked. Problems are collected
 /// with the file's path and the line; <see cref="RejectUnknown"/> refuses every field nobody read.
 /// </summary>
+[SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "Each reader is named for the kind of value it reads.")]
 public sealed class PackFields
 {
     private readonly PackParseContext context;
