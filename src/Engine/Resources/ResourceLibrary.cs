@@ -1,3 +1,4 @@
+using System.Text;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
 
@@ -8,15 +9,25 @@ namespace Pelmoran.Engine.Resources;
 /// first use and kept. Texts are found from the folder itself ("languages/english" is languages/english.txt),
 /// pictures below pictures/ and clips below audio/. A name may hold '/' for a subfolder but never leaves the
 /// folder. An author's own content folder can sit in front of the built-in one: what it lacks comes from
-/// the built-in folder.
+/// the built-in folder. Every file's size is bounded before it is read (<see cref="MaxTextBytes"/>,
+/// <see cref="MaxPictureBytes"/>, <see cref="MaxClipBytes"/>, or the bound a load gives).
 /// </summary>
 public sealed class ResourceLibrary
 {
+    /// <summary>The largest text file read when a load gives no bound of its own.</summary>
+    public const long MaxTextBytes = 16L * 1024 * 1024;
+
+    /// <summary>The largest picture file read when a load gives no bound of its own.</summary>
+    public const long MaxPictureBytes = 64L * 1024 * 1024;
+
+    /// <summary>The largest audio file read when a load gives no bound of its own.</summary>
+    public const long MaxClipBytes = 64L * 1024 * 1024;
+
     private static readonly string[] TextExtensions = [".txt", ".json", ".yaml"];
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
     private static readonly string[] AudioExtensions = [".ogg", ".wav"];
 
-    private readonly Dictionary<(Type, string), object?> cache = [];
+    private readonly Dictionary<(Type, string, long), object?> cache = [];
     private readonly Log log;
     private readonly IImageCodec? images;
     private readonly IAudioDecoder? audio;
@@ -41,20 +52,28 @@ public sealed class ResourceLibrary
     /// <summary>The content folder.</summary>
     public string Root { get; }
 
-    /// <summary>Loads a text, picture or clip by name; a missing or broken resource logs one error line and gives null.</summary>
-    public T? Load<T>(string name)
-        where T : class => LoadCached<T>(name, reportMissing: true);
+    /// <summary>
+    /// Loads a text, picture or clip by name; a missing or broken resource, or a file larger than its bound, logs
+    /// one error line and gives null. What was read is kept per name and bound.
+    /// </summary>
+    /// <param name="name">The resource's name below its folder, without the extension.</param>
+    /// <param name="maxBytes">The largest file read for it; null for the bound of its kind.</param>
+    public T? Load<T>(string name, long? maxBytes = null)
+        where T : class => LoadCached<T>(name, maxBytes, reportMissing: true);
 
     /// <summary>Like <see cref="Load{T}"/>, but a missing resource is not an error (probes such as "use the built-in picture if there is one").</summary>
-    public T? TryLoad<T>(string name)
-        where T : class => LoadCached<T>(name, reportMissing: false);
+    /// <param name="name">The resource's name below its folder, without the extension.</param>
+    /// <param name="maxBytes">The largest file read for it; null for the bound of its kind.</param>
+    public T? TryLoad<T>(string name, long? maxBytes = null)
+        where T : class => LoadCached<T>(name, maxBytes, reportMissing: false);
 
-    private T? LoadCached<T>(string name, bool reportMissing)
+    private T? LoadCached<T>(string name, long? maxBytes, bool reportMissing)
         where T : class
     {
+        var (folder, extensions, kind, defaultBound) = Describe(typeof(T));
+        var bound = maxBytes ?? defaultBound;
         var key = (typeof(T), name);
-        var (folder, extensions, kind) = Describe(typeof(T));
-        if (cache.TryGetValue(key, out var cached))
+        if (cache.TryGetValue((typeof(T), name, bound), out var cached))
         {
             if (cached is null && reportMissing && reportedMisses.Add(key))
             {
@@ -68,7 +87,7 @@ public sealed class ResourceLibrary
         if (path is null)
         {
             // Built-in content does not change while the app runs: a miss is remembered and reported once.
-            cache[key] = null;
+            cache[(typeof(T), name, bound)] = null;
             if (reportMissing && reportedMisses.Add(key))
             {
                 ReportMissing(name, folder, kind);
@@ -80,36 +99,38 @@ public sealed class ResourceLibrary
         object? loaded;
         try
         {
-            loaded = Decode(typeof(T), name, path);
+            loaded = Decode(typeof(T), name, path, bound);
         }
-        catch (Exception exception) when (exception is InvalidDataException or IOException or NotSupportedException or EndOfStreamException)
+        catch (Exception exception) when (exception is InvalidDataException or IOException or UnauthorizedAccessException or NotSupportedException or EndOfStreamException)
         {
             log.Error($"Resource '{name}' ({kind}) at {path} could not be read: {exception.Message}");
             reportedMisses.Add(key);
             loaded = null;
         }
 
-        cache[key] = loaded;
+        cache[(typeof(T), name, bound)] = loaded;
         return loaded as T;
     }
 
     private void ReportMissing(string name, string folder, string kind) =>
         log.Error($"Resource '{name}' ({kind}) was not found under {string.Join(" or ", searchRoots.Select(root => Path.Combine(root, folder)))}.");
 
-    private object? Decode(Type type, string name, string path)
+    private object? Decode(Type type, string name, string path, long maxBytes)
     {
+        var bytes = BoundedFile.ReadAll(path, maxBytes);
         if (type == typeof(TextAsset))
         {
-            return new TextAsset(name, File.ReadAllText(path));
+            // As a text file is read anywhere: UTF-8 unless a byte-order mark says otherwise.
+            using var reader = new StreamReader(new MemoryStream(bytes, writable: false), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return new TextAsset(name, reader.ReadToEnd());
         }
 
         if (type == typeof(Picture))
         {
-            return (images ?? throw new NotSupportedException("no image codec is installed")).Decode(name, File.ReadAllBytes(path));
+            return (images ?? throw new NotSupportedException("no image codec is installed")).Decode(name, bytes);
         }
 
-        using var stream = File.OpenRead(path);
-        return (audio ?? throw new NotSupportedException("no audio decoder is installed")).Decode(name, stream);
+        return (audio ?? throw new NotSupportedException("no audio decoder is installed")).Decode(name, new MemoryStream(bytes, writable: false));
     }
 
     private string? FindFile(string folder, string name, string[] extensions)
@@ -135,21 +156,21 @@ public sealed class ResourceLibrary
         return null;
     }
 
-    private static (string Folder, string[] Extensions, string Kind) Describe(Type type)
+    private static (string Folder, string[] Extensions, string Kind, long MaxBytes) Describe(Type type)
     {
         if (type == typeof(TextAsset))
         {
-            return (string.Empty, TextExtensions, "text");
+            return (string.Empty, TextExtensions, "text", MaxTextBytes);
         }
 
         if (type == typeof(Picture))
         {
-            return ("pictures", PictureExtensions, "picture");
+            return ("pictures", PictureExtensions, "picture", MaxPictureBytes);
         }
 
         if (type == typeof(AudioClip))
         {
-            return ("audio", AudioExtensions, "audio clip");
+            return ("audio", AudioExtensions, "audio clip", MaxClipBytes);
         }
 
         throw new NotSupportedException($"Resources of type {type.Name} are not supported; load a TextAsset, Picture or AudioClip.");

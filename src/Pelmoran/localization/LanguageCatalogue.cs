@@ -19,12 +19,15 @@ public static class LanguageCatalogue
 
     private static readonly string[] EntryFields = ["name", "prefix", "bundle", "displayName", "appName", "packType", "expertMode", "rightToLeft", "withheld"];
 
-    /// <summary>The catalogue from the built-in resources; throws <see cref="InvalidDataException"/> when it is missing or malformed.</summary>
-    public static List<LanguageAssetLoader> Load(ResourceLibrary resources, BundleAddressBook addresses)
+    /// <summary>
+    /// The catalogue from the built-in resources, read only when it is within <see cref="Limits"/>; null when it is
+    /// missing, unreadable or larger (the resources have logged which, naming the file). Throws
+    /// <see cref="InvalidDataException"/> when it is malformed.
+    /// </summary>
+    public static List<LanguageAssetLoader>? Load(ResourceLibrary resources, BundleAddressBook addresses)
     {
-        var text = resources.Load<TextAsset>(ResourceName)
-            ?? throw new InvalidDataException($"The language catalogue {ResourceName}.yaml is missing under {resources.Root}");
-        return Parse(text.Text, Path.Combine(resources.Root, ResourceName + ".yaml"), addresses);
+        var text = resources.Load<TextAsset>(ResourceName, Limits.MaxBytes);
+        return text is null ? null : Parse(text.Text, Path.Combine(resources.Root, ResourceName + ".yaml"), addresses);
     }
 
     /// <summary>

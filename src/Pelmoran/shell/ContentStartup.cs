@@ -23,7 +23,7 @@ public static class ContentStartup
 
     private static void LoadLanguages(EngineContext context, AppSettings settings)
     {
-        List<LanguageAssetLoader> catalogue;
+        List<LanguageAssetLoader>? catalogue;
         try
         {
             catalogue = LanguageCatalogue.Load(context.Resources, (language, bundle, platform) => settings.BundleAddress(platform, language, bundle));
@@ -31,6 +31,11 @@ public static class ContentStartup
         catch (InvalidDataException exception)
         {
             context.Log.Error(exception.Message);
+            return;
+        }
+
+        if (catalogue is null)
+        {
             return;
         }
 

@@ -1,3 +1,4 @@
+using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Resources;
 
@@ -67,11 +68,93 @@ public sealed class ResourceLibraryTests : IDisposable
         Assert.Contains("could not be read: no image codec is installed", Assert.Single(lines.Entries).Message, StringComparison.Ordinal);
     }
 
+    // Sparse files: a reader that read them would take their whole size in memory.
+    [Theory]
+    [InlineData("text", "languages/huge", "languages/huge.txt", ResourceLibrary.MaxTextBytes + 1, null)]
+    [InlineData("picture", "huge", "pictures/huge.png", ResourceLibrary.MaxPictureBytes + 1, null)]
+    [InlineData("audio clip", "huge", "audio/huge.ogg", ResourceLibrary.MaxClipBytes + 1, null)]
+    [InlineData("text", "languages/english", "languages/english.txt", 1L << 20, 1000L)]
+    [InlineData("text", "languages/english", "languages/english.txt", 1L << 40, null)]
+    public void AFileLargerThanItsBoundIsReportedOnceAndNotRead(string kind, string name, string file, long size, long? maxBytes)
+    {
+        var path = Path.Combine(author, file);
+        Write(author, file, string.Empty);
+        using (var sparse = File.OpenWrite(path))
+        {
+            sparse.SetLength(size);
+        }
+
+        var library = new ResourceLibrary(author, builtIn, log, null, null);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var first = Load(library, kind, name, maxBytes);
+        var second = Load(library, kind, name, maxBytes);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(first);
+        Assert.Null(second);
+        var line = Assert.Single(lines.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal($"Resource '{name}' ({kind}) at {path} could not be read: it holds {size} bytes; at most {maxBytes ?? DefaultBound(kind)} are read", line.Message);
+        Assert.True(allocated < 256 * 1024, $"{allocated} bytes were allocated");
+    }
+
+    [Fact]
+    public void EachLoadKeepsItsOwnBoundSoALooserOneEarlierLetsNothingThrough()
+    {
+        var library = new ResourceLibrary(author, builtIn, log, null, null);
+
+        Assert.Equal("author's english", library.Load<TextAsset>("languages/english")?.Text);
+        Assert.Null(library.Load<TextAsset>("languages/english", maxBytes: 5));
+        Assert.Equal("author's english", library.Load<TextAsset>("languages/english", maxBytes: 16)?.Text);
+        Assert.Contains("holds 16 bytes; at most 5 are read", Assert.Single(lines.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFileWithoutALengthIsReadOnlyToOneBytePastItsBound()
+    {
+        var path = Path.Combine(author, "languages", "endless.txt");
+        File.CreateSymbolicLink(path, "/dev/zero");
+        var library = new ResourceLibrary(author, null, log, null, null);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(library.Load<TextAsset>("languages/endless", maxBytes: 1000));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.EndsWith($"at {path} could not be read: it holds more than 1000 bytes; at most 1000 are read", Assert.Single(lines.Entries).Message, StringComparison.Ordinal);
+        Assert.True(allocated < 256 * 1024, $"{allocated} bytes were allocated");
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'h', (byte)'i' })]
+    [InlineData(new byte[] { 0xFF, 0xFE, (byte)'h', 0, (byte)'i', 0 })]
+    [InlineData(new byte[] { (byte)'h', (byte)'i' })]
+    public void ATextIsUtf8UnlessItsByteOrderMarkSaysOtherwise(byte[] bytes)
+    {
+        File.WriteAllBytes(Path.Combine(author, "languages", "marked.txt"), bytes);
+        var library = new ResourceLibrary(author, null, log, null, null);
+
+        Assert.Equal("hi", library.Load<TextAsset>("languages/marked")?.Text);
+    }
+
     public void Dispose()
     {
         Directory.Delete(author, recursive: true);
         Directory.Delete(builtIn, recursive: true);
     }
+
+    private static object? Load(ResourceLibrary library, string kind, string name, long? maxBytes) => kind switch
+    {
+        "text" => library.Load<TextAsset>(name, maxBytes),
+        "picture" => library.Load<Picture>(name, maxBytes),
+        _ => library.Load<AudioClip>(name, maxBytes),
+    };
+
+    private static long DefaultBound(string kind) => kind switch
+    {
+        "text" => ResourceLibrary.MaxTextBytes,
+        "picture" => ResourceLibrary.MaxPictureBytes,
+        _ => ResourceLibrary.MaxClipBytes,
+    };
 
     private static void Write(string root, string relative, string text)
     {

@@ -69,6 +69,84 @@ public sealed class BundleBombTests : IDisposable
         Assert.False(BundleFile.IsOpenHere(path), what + " left the file open");
     }
 
+    public static TheoryData<string, Func<string, string>, BundleLimits, string> DirectoryBombs => new()
+    {
+        {
+            "a zip64 end record that claims fifty million entries",
+            f => ZipBombFile.Claim(BundleFile.Write(f), entries: 50_000_000),
+            new BundleLimits(),
+            "the archive lists 50000000 entries, more than the 65536 a bundle may hold; refused before its directory is read"
+        },
+        {
+            "a plain end record that claims more entries than the bound",
+            f => ZipBombFile.Claim(BundleFile.Write(f), entries: 60_000),
+            new BundleLimits { MaxEntries = 1000 },
+            "the archive lists 60000 entries, more than the 1000 a bundle may hold"
+        },
+        {
+            "an archive that truly holds more entries than the bound",
+            f => ZipBombFile.WriteEmptyEntries(f, 3000),
+            new BundleLimits { MaxEntries = 2000 },
+            "the archive lists 3003 entries, more than the 2000 a bundle may hold"
+        },
+        {
+            "a zip64 end record that claims a directory of a terabyte",
+            f => ZipBombFile.Claim(BundleFile.Write(f), directoryBytes: 1UL << 40),
+            new BundleLimits(),
+            "the archive's directory takes 1048576 MB, more than the 16 MB a bundle may have; refused before it is read"
+        },
+        {
+            "a plain end record that claims a directory of 100 MB",
+            f => ZipBombFile.Claim(BundleFile.Write(f), directoryBytes: 100 * Megabyte),
+            new BundleLimits(),
+            "the archive's directory takes 100 MB, more than the 16 MB a bundle may have"
+        },
+        {
+            "a directory holding more entries than its end record lists",
+            f => ZipBombFile.Claim(ZipBombFile.WriteEmptyEntries(f, 3000), entries: 10),
+            new BundleLimits(),
+            "the archive is damaged or cut off: its directory holds more entries than the 10 its end record lists"
+        },
+        {
+            "a directory that runs on past the size its end record gives",
+            f => ZipBombFile.Claim(ZipBombFile.WriteEmptyEntries(f, 3000), directoryBytes: 46 * 20),
+            new BundleLimits(),
+            "the archive is damaged or cut off: "
+        },
+    };
+
+    // The archive reader would hold an object for every entry it lists; the directory is refused from its end record
+    // and a few headers, before the reader is made.
+    [Theory]
+    [MemberData(nameof(DirectoryBombs))]
+    public void AnArchiveListingTooManyEntriesIsRefusedBeforeItsDirectoryIsRead(string what, Func<string, string> write, BundleLimits limits, string expected)
+    {
+        var path = write(folder);
+        var file = new CountingReadStream(File.OpenRead(path));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<BundleFormatException>(() => ContentBundle.Open(file, path, decoder, images: null, limits));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.StartsWith(path + ": ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+        Assert.True(file.BytesRead <= ushort.MaxValue + 4096, $"{what}: {file.BytesRead} bytes were read");
+        Assert.True(allocated < 256 * 1024, $"{what}: {allocated} bytes were allocated");
+        Assert.False(BundleFile.IsOpenHere(path), what + " left the file open");
+    }
+
+    [Fact]
+    public void ABundleListingAsManyEntriesAsTheBoundOpensThroughItsZip64EndRecord()
+    {
+        var limits = new BundleLimits();
+        var path = ZipBombFile.WriteEmptyEntries(folder, limits.MaxEntries - BundleFile.StandardAssets().Count - 1);
+
+        using var bundle = ContentBundle.Open(path, decoder, images: null, limits);
+
+        Assert.Equal("Stimmen: wir", bundle.LoadAsset<TextAsset>("credits")?.Text);
+        Assert.Throws<BundleFormatException>(() => ContentBundle.Open(ZipBombFile.WriteEmptyEntries(folder, limits.MaxEntries), decoder, images: null, limits));
+    }
+
     [Fact]
     public void OpeningHashesAnEntryWithoutHoldingItAndALoadHoldsOnlyThatEntry()
     {

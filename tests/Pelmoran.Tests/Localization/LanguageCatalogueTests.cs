@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Resources;
 using Pelmoran.Localization;
 
 namespace Pelmoran.Tests.Localization;
@@ -76,6 +78,40 @@ public sealed class LanguageCatalogueTests
         var error = Assert.Throws<InvalidDataException>(() => LanguageCatalogue.Parse(yaml, "cat.yaml", Addresses));
 
         Assert.StartsWith($"cat.yaml, line 0: holds {yaml.Length} bytes", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ACatalogueFileLargerThanItsBoundIsReportedOnceAndNotRead()
+    {
+        var root = Directory.CreateTempSubdirectory("pelmoran-catalogue-").FullName;
+        try
+        {
+            var path = Path.Combine(root, LanguageCatalogue.ResourceName + ".yaml");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var file = File.Create(path))
+            {
+                file.SetLength(LanguageCatalogue.Limits.MaxBytes + 1);
+            }
+
+            var log = new Log();
+            var lines = new MemoryLogSink();
+            log.AddSink(lines);
+            var resources = new ResourceLibrary(root, null, log, null, null);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var records = LanguageCatalogue.Load(resources, Addresses);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Null(records);
+            Assert.Equal(
+                $"Resource '{LanguageCatalogue.ResourceName}' (text) at {path} could not be read: it holds {LanguageCatalogue.Limits.MaxBytes + 1} bytes; at most {LanguageCatalogue.Limits.MaxBytes} are read",
+                Assert.Single(lines.Entries).Message);
+            Assert.True(allocated < LanguageCatalogue.Limits.MaxBytes / 4, $"{allocated} bytes were allocated");
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]

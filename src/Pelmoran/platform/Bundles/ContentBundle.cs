@@ -46,9 +46,9 @@ public sealed class ContentBundle : IDisposable
 
     /// <summary>
     /// Opens and checks a bundle file. Throws <see cref="BundleFormatException"/> (what and where) when the
-    /// archive is cut off or damaged, inflates past <paramref name="limits"/> (a zip bomb), the manifest is missing
-    /// or malformed, an entry's path leaves the bundle, or a listed asset is missing or does not match its hash;
-    /// the file is closed again before the throw.
+    /// archive is cut off or damaged, lists more entries or a larger directory than <paramref name="limits"/> allow,
+    /// inflates past them (a zip bomb), the manifest is missing or malformed, an entry's path leaves the bundle, or
+    /// a listed asset is missing or does not match its hash; the file is closed again before the throw.
     /// </summary>
     public static ContentBundle Open(string path, IAudioDecoder? audio, IImageCodec? images, BundleLimits? limits = null)
     {
@@ -81,6 +81,7 @@ public sealed class ContentBundle : IDisposable
         limits ??= new BundleLimits();
         try
         {
+            BundleDirectory.Check(archive, source, limits);
             var zip = new ZipArchive(archive, ZipArchiveMode.Read, leaveOpen: false);
             try
             {
