@@ -31,7 +31,7 @@ public sealed class HookOrderContractTests
 
         context.RunFrame(Frame);
         Assert.Equal(
-            ["a1.Awake", "a1.OnEnable", "a2.Awake", "a2.OnEnable", "a1.OnScreenLoaded(A)", "a2.OnScreenLoaded(A)", "ScreenLoaded(A, Single)"],
+            ["a1.Awake", "a1.OnEnable", "a2.Awake", "a2.OnEnable", "a1.OnScreenLoaded(A)", "a2.OnScreenLoaded(A)", "ScreenLoaded(A, Replace)"],
             events);
 
         events.Clear();
@@ -56,7 +56,7 @@ public sealed class HookOrderContractTests
             [
                 "a1.Update", "a2.Update", "k.Update", "a1.LateUpdate", "a2.LateUpdate", "k.LateUpdate",
                 "a1.OnDisable", "a1.OnDestroy", "a2.OnDisable", "a2.OnDestroy",
-                "b.Awake", "b.OnEnable", "k.OnScreenLoaded(B)", "b.OnScreenLoaded(B)", "ScreenLoaded(B, Single)",
+                "b.Awake", "b.OnEnable", "k.OnScreenLoaded(B)", "b.OnScreenLoaded(B)", "ScreenLoaded(B, Replace)",
             ],
             WithoutFixedSteps());
         Assert.Same(keeper, context.Find("keeper"));
@@ -135,7 +135,7 @@ public sealed class HookOrderContractTests
             [
                 "a1.Update", "a2.Update", "a1.LateUpdate", "a2.LateUpdate", "draw",
                 "a2.OnDisable", "a2.OnDestroy", "a1.OnDisable", "a1.OnDestroy",
-                "b.Awake", "b.OnEnable", "b.OnScreenLoaded(B)", "ScreenLoaded(B, Single)",
+                "b.Awake", "b.OnEnable", "b.OnScreenLoaded(B)", "ScreenLoaded(B, Replace)",
             ],
             events);
         Assert.True(drawnWhileStanding);
