@@ -49,7 +49,9 @@ public static class DesktopApp
         FileLogSink? logFile;
         try
         {
+#pragma warning disable CA2000 // Disposed by the using block right below.
             logFile = UserStorage.OpenLogFile(options.LogFile, log);
+#pragma warning restore CA2000
         }
         catch (CommandLineException exception)
         {

@@ -60,7 +60,9 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
                 throw new InvalidOperationException($"The mixer already feeds the {attached.Name}; dispose it before opening the sound device.");
             }
 
+#pragma warning disable CA2000 // Returned when the device keeps time, disposed otherwise.
             var sink = Open(mixer, out var failure);
+#pragma warning restore CA2000
             if (sink is not null)
             {
                 var measured = sink.MeasurePace(DevicePace.Default);

@@ -20,7 +20,9 @@ public sealed class SkiaImageCodec : IImageCodec
 
         using var data = SKData.CreateCopy(encoded);
         // The codec takes ownership of the stream and disposes it with itself.
+#pragma warning disable CA2000
         using var codec = SKCodec.Create(new SKMemoryStream(data), out var opened);
+#pragma warning restore CA2000
         if (codec is null)
         {
             throw new InvalidDataException($"Image '{name}': damaged {format} data ({Describe(opened)}).");

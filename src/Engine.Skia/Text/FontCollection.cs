@@ -168,7 +168,9 @@ internal sealed class FontCollection : IDisposable
                 continue;
             }
 
+#pragma warning disable CA2000 // The collection owns what it loads and disposes it with itself.
             var face = TryLoad(file, out var error);
+#pragma warning restore CA2000
             if (face is null)
             {
                 failures.Add((file, error));

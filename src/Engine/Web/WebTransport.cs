@@ -113,7 +113,7 @@ internal sealed class WebTransport : IDisposable
             request.ReportLength(source.Length);
 
             // A file that grows while it is read is read to its end, within the limit.
-            var counted = new ByteCountingStream(source);
+            await using var counted = new ByteCountingStream(source);
             await CopyAsync(new ReplyBody(counted, counted, Encoded: false), sink, request, expected: null, TimeSpan.Zero, cancel).ConfigureAwait(false);
         }
 
@@ -293,6 +293,7 @@ internal sealed class WebTransport : IDisposable
 
     private HttpClient CreateClient()
     {
+#pragma warning disable CA2000 // The client owns its handler and disposes it with itself.
         var handler = new SocketsHttpHandler
         {
             ConnectCallback = ConnectAsync,
@@ -301,6 +302,7 @@ internal sealed class WebTransport : IDisposable
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         var http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+#pragma warning restore CA2000
         http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Pelmoran", "1.0"));
         foreach (var encoding in ContentDecoding.Accepted)
         {
@@ -313,7 +315,9 @@ internal sealed class WebTransport : IDisposable
     // Our own connect step, so that a slow connect reports its own timeout in words rather than a cancellation.
     private async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancel)
     {
+#pragma warning disable CA2000 // The returned stream owns the socket; every failing path disposes it.
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+#pragma warning restore CA2000
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timeout.CancelAfter(options.ConnectTimeout);
         try

@@ -27,7 +27,8 @@ public sealed class SkiaImageCodecTests
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Blue);
-            canvas.DrawRect(0, 0, 16, 8, new SKPaint { Color = SKColors.Red });
+            using var red = new SKPaint { Color = SKColors.Red };
+            canvas.DrawRect(0, 0, 16, 8, red);
         }
 
         using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 95);

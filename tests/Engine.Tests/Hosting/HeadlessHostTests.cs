@@ -13,7 +13,7 @@ public sealed class HeadlessHostTests
     [InlineData(2.51, 151)]
     public void RunSecondsRunsTheFramesThatCoverTheTime(double seconds, int expectedFrames)
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
 
         host.RunSeconds(seconds);
 
@@ -25,7 +25,7 @@ public sealed class HeadlessHostTests
     public void ClockReportsStartDatePlusVirtualTime()
     {
         var start = new DateTimeOffset(2024, 12, 31, 23, 59, 59, TimeSpan.FromHours(2));
-        var host = new HeadlessHost(new HeadlessHostOptions { StartDate = start, FrameStep = 0.25 });
+        using var host = new HeadlessHost(new HeadlessHostOptions { StartDate = start, FrameStep = 0.25 });
 
         host.RunFrames(8);
 
@@ -39,7 +39,7 @@ public sealed class HeadlessHostTests
     {
         static (DateTimeOffset, float) Run()
         {
-            var host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = 7 });
+            using var host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = 7 });
             host.RunFrames(100);
             return (host.Context.Time.Now, host.Context.Random.Value);
         }
@@ -50,7 +50,7 @@ public sealed class HeadlessHostTests
     [Fact]
     public void RunUntilStopsAtTheConditionOrTheFrameLimit()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
 
         Assert.True(host.RunUntil(() => host.Context.Time.FrameCount == 9, 100));
         Assert.Equal(10, host.FramesRun);
@@ -87,7 +87,7 @@ public sealed class HeadlessHostTests
     [Fact]
     public void QuitEndsTheRun()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Draw = () =>
         {
             if (host.Context.Time.FrameCount == 4)
@@ -113,7 +113,7 @@ public sealed class HeadlessHostTests
     [Fact]
     public void NegativeRunLengthsAreRefused()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
 
         Assert.Throws<ArgumentOutOfRangeException>(() => host.RunFrames(-1));
         Assert.Throws<ArgumentOutOfRangeException>(() => host.RunSeconds(-0.5));

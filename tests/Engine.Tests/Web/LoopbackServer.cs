@@ -30,7 +30,7 @@ internal sealed class LoopbackServer : IDisposable
     /// <summary>A port on which nothing listens.</summary>
     public static int ClosedPort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();

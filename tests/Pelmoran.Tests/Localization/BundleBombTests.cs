@@ -55,7 +55,8 @@ public sealed class BundleBombTests : IDisposable
     public void AZipBombIsRefusedBeforeItInflatesAndSaysSo(string what, Func<string, string> write, BundleLimits limits, string expected)
     {
         var path = write(folder);
-        var file = new CountingReadStream(File.OpenRead(path));
+        using var raw = File.OpenRead(path);
+        using var file = new CountingReadStream(raw);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var error = Assert.Throws<BundleFormatException>(() => ContentBundle.Open(file, path, decoder, images: null, limits));
@@ -122,7 +123,8 @@ public sealed class BundleBombTests : IDisposable
     public void AnArchiveListingTooManyEntriesIsRefusedBeforeItsDirectoryIsRead(string what, Func<string, string> write, BundleLimits limits, string expected)
     {
         var path = write(folder);
-        var file = new CountingReadStream(File.OpenRead(path));
+        using var raw = File.OpenRead(path);
+        using var file = new CountingReadStream(raw);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var error = Assert.Throws<BundleFormatException>(() => ContentBundle.Open(file, path, decoder, images: null, limits));
