@@ -54,18 +54,11 @@ public sealed class BundleBombTests : IDisposable
     [MemberData(nameof(Bombs))]
     public void AZipBombIsRefusedBeforeItInflatesAndSaysSo(string what, Func<string, string> write, BundleLimits limits, string expected)
     {
-        var path = write(folder);
-        using var raw = File.OpenRead(path);
-        using var file = new CountingReadStream(raw);
+        var (path, message, bytesRead, allocated) = Refuse(write, limits);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var error = Assert.Throws<BundleFormatException>(() => ContentBundle.Open(file, path, decoder, images: null, limits));
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.StartsWith(path + ": ", error.Message, StringComparison.Ordinal);
-        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
-        Assert.DoesNotContain("cut off", error.Message, StringComparison.Ordinal);
-        Assert.True(file.BytesRead < new FileInfo(path).Length / 4, $"{what}: {file.BytesRead} of {new FileInfo(path).Length} bytes were read");
+        Assert.Contains(expected, message, StringComparison.Ordinal);
+        Assert.DoesNotContain("cut off", message, StringComparison.Ordinal);
+        Assert.True(bytesRead < new FileInfo(path).Length / 4, $"{what}: {bytesRead} of {new FileInfo(path).Length} bytes were read");
         Assert.True(allocated < Megabyte, $"{what}: {allocated} bytes were allocated");
         Assert.False(BundleFile.IsOpenHere(path), what + " left the file open");
     }
@@ -122,17 +115,10 @@ public sealed class BundleBombTests : IDisposable
     [MemberData(nameof(DirectoryBombs))]
     public void AnArchiveListingTooManyEntriesIsRefusedBeforeItsDirectoryIsRead(string what, Func<string, string> write, BundleLimits limits, string expected)
     {
-        var path = write(folder);
-        using var raw = File.OpenRead(path);
-        using var file = new CountingReadStream(raw);
+        var (path, message, bytesRead, allocated) = Refuse(write, limits);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var error = Assert.Throws<BundleFormatException>(() => ContentBundle.Open(file, path, decoder, images: null, limits));
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.StartsWith(path + ": ", error.Message, StringComparison.Ordinal);
-        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
-        Assert.True(file.BytesRead <= ushort.MaxValue + 4096, $"{what}: {file.BytesRead} bytes were read");
+        Assert.Contains(expected, message, StringComparison.Ordinal);
+        Assert.True(bytesRead <= ushort.MaxValue + 4096, $"{what}: {bytesRead} bytes were read");
         Assert.True(allocated < 256 * 1024, $"{what}: {allocated} bytes were allocated");
         Assert.False(BundleFile.IsOpenHere(path), what + " left the file open");
     }
@@ -167,4 +153,20 @@ public sealed class BundleBombTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // Opens the written archive through a counting stream: the refusal's message (which names the file), how much
+    // of the file was read and how much memory the refusal took.
+    private (string Path, string Message, long BytesRead, long Allocated) Refuse(Func<string, string> write, BundleLimits limits)
+    {
+        var path = write(folder);
+        using var raw = File.OpenRead(path);
+        using var file = new CountingReadStream(raw);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<BundleFormatException>(() => ContentBundle.Open(file, path, decoder, images: null, limits));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.StartsWith(path + ": ", error.Message, StringComparison.Ordinal);
+        return (path, error.Message, file.BytesRead, allocated);
+    }
 }
