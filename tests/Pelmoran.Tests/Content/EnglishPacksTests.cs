@@ -1,0 +1,169 @@
+using Pelmoran.Content.Roles;
+using Pelmoran.Content.Voice;
+
+namespace Pelmoran.Tests.Content;
+
+// The shipped packs and the English file, checked against each other through the real loader and key table.
+public sealed class EnglishPacksTests
+{
+    private static readonly string[] Teams =
+        ["varkon", "zephrin", "morthex", "assassin", "tanner", "synthetic", "blob", "mortician", "apprenticeassassin", "villager", "doppelganger", "none"];
+
+    private static readonly string[] InformationRoles = ["role_seer", "role_appseer", "role_nightowl", "role_stonemason"];
+
+    private static readonly string[] SwappingRoles = ["role_magpie", "role_gossip", "role_wanderer"];
+
+    [Fact]
+    public void EveryPackLoadsWithoutAnErrorAndIsSwitchedByItsOwnKey()
+    {
+        using var content = new ShippedContent();
+
+        Assert.Empty(content.Errors);
+        Assert.Equal(["varkon"], content.Packs.Select(p => p.Name));
+        Assert.Equal(["varkon_pack_onoff"], content.Packs.Select(p => p.expansionEnabledCheck));
+        Assert.Equal(Enumerable.Range(0, content.Packs.Count), content.Packs.Select(p => p.packID));
+    }
+
+    [Fact]
+    public void EveryRoleHasItsDisplayNameItsNameClipAndItsRules()
+    {
+        using var content = new ShippedContent();
+        var missing = new List<string>();
+        foreach (var role in content.Roles)
+        {
+            var id = role.Identifier;
+            role.RefreshLocalization();
+            missing.AddRange(new[] { id, id + "_name", id + "_name_text", id + "_rule", id + "_rule_text" }.Where(key => !content.Has(key)));
+            if (content.Has(id) && role.DisplayName != content.Table.FetchFilename(id))
+            {
+                missing.Add($"{id} shows '{role.DisplayName}'");
+            }
+        }
+
+        Assert.Empty(missing);
+        Assert.Equal(content.Roles.Count(), content.Roles.Select(r => r.Identifier).Distinct().Count());
+        Assert.All(content.Roles, role => Assert.Matches("^role_[a-z]+$", role.Identifier));
+    }
+
+    [Fact]
+    public void EveryLineNamesAClipAndACaptionThatTheEnglishFileHas()
+    {
+        using var content = new ShippedContent();
+        var missing = new List<string>();
+        foreach (var line in content.Lines)
+        {
+            foreach (var key in new[] { line.clip?.entityID, line.caption?.entityID }.Where(k => !string.IsNullOrEmpty(k)))
+            {
+                if (!content.Has(key!))
+                {
+                    missing.Add($"{line.Name}: {key}");
+                }
+            }
+
+            if (line.GetComponent<ListOfIdentifiers>() is { } list)
+            {
+                var keys = Enumerable.Range(1, 19).Select(q => "identifier_player" + q).Append(list.conjunction);
+                missing.AddRange(keys.SelectMany(k => new[] { k, k + "_text" }).Where(k => !content.Has(k)).Select(k => $"{line.Name}: {k}"));
+            }
+
+            if (line.shortClipSequence.Count > 0)
+            {
+                missing.AddRange(new[] { "doppelganger_verbose_or", "doppelganger_verbose_or_text" }.Where(k => !content.Has(k)).Select(k => $"{line.Name}: {k}"));
+            }
+        }
+
+        Assert.Empty(missing);
+        Assert.Empty(content.Errors);
+    }
+
+    [Fact]
+    public void EveryClipHasOneCaptionAndNoClipIsNamedTwice()
+    {
+        using var content = new ShippedContent();
+        var clipKeys = content.Lines.Select(l => l.clip?.entityID).Where(k => !string.IsNullOrEmpty(k)).Distinct().ToList();
+
+        var clipNames = clipKeys.Select(k => content.Table.FetchFilename(k!)).ToList();
+
+        Assert.Equal(clipNames.Count, clipNames.Distinct().Count());
+        Assert.All(clipKeys, key => Assert.True(content.Has(key + "_text"), key));
+    }
+
+    [Fact]
+    public void EveryWakingRoleHasAScriptAndEveryTeamIsOneTheNightKnows()
+    {
+        using var content = new ShippedContent();
+
+        Assert.All(content.Roles.Where(r => r.wakingRole), role => Assert.True(role.AllVoiceLines.GetLength() > 0, role.Identifier));
+        Assert.All(content.Roles, role => Assert.Contains(role.team, Teams));
+        Assert.All(content.Roles.Select(r => "team_" + r.team).Distinct(), key => Assert.True(content.Has(key), key));
+    }
+
+    public static TheoryData<int, string[]> BaseGames => new()
+    {
+        { 3, ["role_varkon", "role_varkon", "role_seer", "role_magpie", "role_gossip", "role_cottager"] },
+        { 4, ["role_varkon", "role_varkon", "role_seer", "role_magpie", "role_gossip", "role_wanderer", "role_cottager"] },
+        { 5, ["role_varkon", "role_varkon", "role_seer", "role_magpie", "role_gossip", "role_wanderer", "role_nightowl", "role_cottager"] },
+        { 6, ["role_varkon", "role_varkon", "role_thrall", "role_stonemason", "role_stonemason", "role_seer", "role_magpie", "role_gossip", "role_cottager"] },
+        { 7, ["role_varkon", "role_varkon", "role_thrall", "role_stonemason", "role_stonemason", "role_seer", "role_magpie", "role_gossip", "role_wanderer", "role_cottager"] },
+        { 8, ["role_varkon", "role_varkon", "role_thrall", "role_stonemason", "role_stonemason", "role_seer", "role_appseer", "role_magpie", "role_gossip", "role_nightowl", "role_cottager"] },
+        { 9, ["role_varkon", "role_varkon", "role_thrall", "role_stonemason", "role_stonemason", "role_seer", "role_appseer", "role_magpie", "role_gossip", "role_wanderer", "role_nightowl", "role_cottager"] },
+        { 10, ["role_varkon", "role_varkon", "role_dreamwolf", "role_thrall", "role_stonemason", "role_stonemason", "role_seer", "role_appseer", "role_magpie", "role_gossip", "role_wanderer", "role_nightowl", "role_trapper"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BaseGames))]
+    public void TheBasePackAloneDealsABalancedGameForThreeToTenPlayers(int players, string[] cards)
+    {
+        using var content = new ShippedContent();
+        var basePack = content.Packs.Single(p => p.expansionEnabledCheck == "varkon_pack_onoff");
+        var offered = basePack.rolesInThisPack.Where(r => r.allowSelection).ToDictionary(r => r.Identifier);
+        var dealt = cards.Select(id => offered[id]).ToList();
+
+        Assert.Equal(players + 3, cards.Length);
+        Assert.All(cards.GroupBy(id => id), copies => Assert.True(offered[copies.Key].numToSpawn >= copies.Count(), copies.Key));
+        Assert.Equal(2, cards.Count(id => id == "role_varkon"));
+        Assert.Contains(cards, InformationRoles.Contains);
+        Assert.Contains(cards, SwappingRoles.Contains);
+        Assert.True(dealt.Count(r => r.team is not "villager" and not "none") * 3 <= cards.Length, "at most a third of the cards are villains");
+        Assert.True(dealt.Count(r => r.wakingRole) >= 2, "the night has at least two waking roles");
+        Assert.True(basePack.rolesInThisPack.Where(r => r.allowSelection).Sum(r => r.numToSpawn) >= 13, "ten players need thirteen cards");
+    }
+
+    [Fact]
+    public void EveryPercentageKeyHasADefaultALabelAndTheOptionsOfARandomLineAddUpToAHundred()
+    {
+        using var content = new ShippedContent();
+        var defaults = ReadDefaults(Path.Combine(ShippedContent.Folder(), "packs", "random-line-defaults.txt"));
+        var problems = new List<string>();
+        foreach (var random in content.RandomLines)
+        {
+            var keyed = random.options.OfType<VoiceEntry>().Where(o => o.probabilityOverrideKey.Length > 0).ToList();
+            if (keyed.Count == 0)
+            {
+                continue;
+            }
+
+            foreach (var option in keyed.Where(o => !defaults.ContainsKey(o.probabilityOverrideKey) || defaults[o.probabilityOverrideKey] != (int)MathF.Round(o.probability * 100)))
+            {
+                problems.Add($"{random.Name}: {option.probabilityOverrideKey} has no default of {option.probability * 100}");
+            }
+
+            if (keyed.Count != random.options.Length || keyed.Sum(o => defaults.GetValueOrDefault(o.probabilityOverrideKey)) != 100)
+            {
+                problems.Add($"{random.Name}: the percentages do not add up to 100 over every option");
+            }
+
+            problems.AddRange(keyed.Select(o => "randomization_" + o.probabilityOverrideKey).Where(k => !content.Has(k)));
+        }
+
+        Assert.Empty(problems);
+        Assert.NotEmpty(defaults);
+    }
+
+    // The default-percentage text: a line takes part when it has 3 or more characters and exactly one "=".
+    private static Dictionary<string, int> ReadDefaults(string path) =>
+        File.ReadAllLines(path)
+            .Where(line => line.Length >= 3 && line.Count(c => c == '=') == 1)
+            .Select(line => line.Split('='))
+            .ToDictionary(parts => parts[0], parts => int.Parse(parts[1].Trim(), System.Globalization.CultureInfo.InvariantCulture));
+}
