@@ -19,8 +19,8 @@ public sealed class EnglishPacksTests
         using var content = new ShippedContent();
 
         Assert.Empty(content.Errors);
-        Assert.Equal(["varkon", "solvane", "morthex", "zephrin", "talloran"], content.Packs.Select(p => p.Name));
-        Assert.Equal(["varkon_pack_onoff", "solvane_pack_onoff", "morthex_pack_onoff", "zephrin_pack_onoff", "talloran_pack_onoff"], content.Packs.Select(p => p.expansionEnabledCheck));
+        Assert.Equal(["varkon", "solvane", "morthex", "zephrin", "talloran", "quindle"], content.Packs.Select(p => p.Name));
+        Assert.Equal(["varkon_pack_onoff", "solvane_pack_onoff", "morthex_pack_onoff", "zephrin_pack_onoff", "talloran_pack_onoff", "quindle_pack_onoff"], content.Packs.Select(p => p.expansionEnabledCheck));
         Assert.Equal(Enumerable.Range(0, content.Packs.Count), content.Packs.Select(p => p.packID));
     }
 
