@@ -13,6 +13,13 @@ public sealed class EnglishPacksTests
 
     private static readonly string[] SwappingRoles = ["role_magpie", "role_gossip", "role_wanderer"];
 
+    // A header picture whose name holds one of these is shown in the large frame.
+    private static readonly string[] LargeFrameWords =
+    [
+        "annoying", "defenderer", "detector", "peeker", "family", "flipper", "henchman", "intern", "love", "evilometer", "scientist",
+        "innocent", "mirror", "rapscallian", "rhino", "retriever", "awareness", "switcheroo", "temptress", "sponge", "voodoo", "windy",
+    ];
+
     [Fact]
     public void EveryPackLoadsWithoutAnErrorAndIsSwitchedByItsOwnKey()
     {
@@ -96,6 +103,66 @@ public sealed class EnglishPacksTests
         Assert.All(content.Roles.Where(r => r.wakingRole), role => Assert.True(role.AllVoiceLines.GetLength() > 0, role.Identifier));
         Assert.All(content.Roles, role => Assert.Contains(role.team, Teams));
         Assert.All(content.Roles.Select(r => "team_" + r.team).Distinct(), key => Assert.True(content.Has(key), key));
+    }
+
+    [Fact]
+    public void TheRolesAndLinesThatTheCodeNamesAreThere()
+    {
+        using var content = new ShippedContent();
+        var byId = content.Roles.ToDictionary(r => r.Identifier);
+        var flagsRead = content.Lines.SelectMany(l => l.dependencies).Select(d => d.flag).ToHashSet();
+
+        Assert.InRange(content.Roles.Count(), 50, 80);
+        Assert.All(new[] { "role_varkon", "role_zephrin", "role_morthex", "role_villains", "role_dreamwolf", "role_joke" }, id => Assert.Contains(id, byId.Keys));
+        Assert.Equal((false, "none"), (byId["role_joke"].allowSelection, byId["role_joke"].team));
+        var mimic = Assert.Single(content.Roles, r => r.Name == "Doppelganger");
+        Assert.Equal("doppelganger", mimic.team);
+        Assert.InRange(mimic.pack, 0, 1);
+        Assert.Contains(content.Roles, r => r.Name.Contains("Mason", StringComparison.Ordinal) && r.numToSpawn >= 2);
+        Assert.All(new[] { "Seer", "AppSeer", "Nostradamus", "Oracle" }, name => Assert.Single(content.Roles, r => r.Name == name));
+        var expected = Teams.Where(t => t != "none").Select(t => "nostradamus_is_" + t)
+            .Concat(Enumerable.Range(0, 13).Select(n => "guess" + n))
+            .Concat(["bothseers", "oneseer", "is_repeating", "force_no_ripple", "oracle_zephrinswap_yesno", "oracle_ripple_yesno", "verbosedoppelganger_onoff"]);
+        Assert.All(expected, flag => Assert.Contains(flag, flagsRead));
+    }
+
+    [Fact]
+    public void TheContentExercisesEveryMechanismOfTheNight()
+    {
+        using var content = new ShippedContent();
+        var roles = content.Roles.ToList();
+        var lines = content.Lines.ToList();
+        var ordinary = roles.Where(r => !r.isDuskWakeRole && r.wakeOrder > 0);
+
+        // Wake orders 10N + 1.0 to 10N + 2.1: no suffix, "A" to "H", the "SV" family and "Z".
+        var steps = ordinary.Select(r => Math.Round(r.wakeOrder - (10 * Math.Floor((r.wakeOrder - 1) / 10)), 1)).ToHashSet();
+        Assert.Superset(Enumerable.Range(10, 12).Select(n => n / 10.0).ToHashSet(), steps);
+        Assert.Contains(roles, r => r.isDuskWakeRole && r.wakingRole);
+        Assert.Contains(roles, r => r.isComplexRole && r.bonusTime > 0);
+        Assert.Contains(roles, r => r.containedRoles.Length > 0 && !r.allowSelection);
+        Assert.Contains(roles, r => r.mandatoryRoles.Length > 1 && !r.allowSelection);
+        Assert.Contains(roles, r => r.numToSpawn >= 3);
+        Assert.Contains(content.RandomLines, r => r.options.OfType<VoiceEntry>().Any(o => o.probabilityOverrideKey.Length > 0));
+        Assert.Contains(lines, l => l.prefix is not null);
+        Assert.Contains(lines, l => l.postfix is not null);
+        Assert.Contains(lines, l => l.contingency is not null);
+        Assert.Contains(lines, l => l.contingencies_all.Count > 0);
+        Assert.Contains(lines, l => l.contingencies_any.Count > 0);
+        Assert.Contains(lines, l => l.contingencies_none.Count > 0);
+        Assert.Contains(lines, l => l.dependency is not null && l.dependencyValue);
+        Assert.Contains(lines, l => l.dependency is not null && !l.dependencyValue);
+        Assert.Contains(lines, l => l.secondaryRoleCheck.Count > 1 && l.secondaryRoleCheckMandatory);
+        Assert.Contains(lines, l => l.secondaryRoleCheck.Count > 1 && !l.secondaryRoleCheckMandatory);
+        Assert.Contains(lines, l => l.secondaryRoleCheck.Count > 0 && !l.secondaryRollCheckValue);
+        Assert.Contains(lines, l => l.dependencies.Any(d => System.Text.RegularExpressions.Regex.IsMatch(d.flag, "^[0-9]+players$")));
+        Assert.Contains(lines, l => l.shortClipSequence.Count > 1);
+        var lists = lines.Select(l => l.GetComponent<ListOfIdentifiers>()).OfType<ListOfIdentifiers>().ToList();
+        Assert.Superset(new[] { 1, 2, 3 }.ToHashSet(), lists.Where(l => l.populateWithPlayerNumbers).Select(l => l.numEntries).ToHashSet());
+        Assert.Contains(lists, l => l.getExistingPlayer && l.altList is not null);
+        Assert.Contains(lines, l => l.applyActionDelay && l.CheckIsEmpty());
+        Assert.Contains(lines, l => l.applyActionDelay && l.forceLongActionDelay);
+        Assert.Contains(lines, l => LargeFrameWords.Any(word => l.headerImageName.Contains(word, StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.headerImageName.Length > 0 && !LargeFrameWords.Any(word => l.headerImageName.Contains(word, StringComparison.Ordinal)));
     }
 
     public static TheoryData<int, string[]> BaseGames => new()
