@@ -96,6 +96,18 @@ public sealed class EnglishPacksTests
     }
 
     [Fact]
+    public void EveryCardAndHeaderPictureHasAnArtSource()
+    {
+        using var content = new ShippedContent();
+        var names = content.Roles.Select(r => r.pictureName).Concat(content.Lines.Select(l => l.headerImageName)).Where(n => n.Length > 0).Distinct();
+
+        var missing = names.Where(name => !File.Exists(Path.Combine(ShippedContent.Folder(), "art", name + ".svg")));
+
+        Assert.Empty(missing);
+        Assert.All(content.Roles, role => Assert.Equal("card_" + role.Identifier["role_".Length..], role.pictureName));
+    }
+
+    [Fact]
     public void EveryWakingRoleHasAScriptAndEveryTeamIsOneTheNightKnows()
     {
         using var content = new ShippedContent();
