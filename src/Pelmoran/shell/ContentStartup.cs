@@ -46,6 +46,9 @@ public static class ContentStartup
         var table = context.CreateObject(nameof(LocalizationManager));
         table.AddComponent<LocalizationManager>();
         context.KeepAlive(table);
+
+        // The language is chosen before the packs are made, so their names and lines localize in it.
+        manager.GameObject.AddComponent<SetDefaultLanguage>();
         context.Log.Info($"Loaded the language catalogue: {catalogue.Count} languages");
     }
 
