@@ -18,6 +18,19 @@ public sealed class AuthoredContentTests
     }
 
     [Fact]
+    public void AnAuthorsFolderWithoutPacksKeepsTheBuiltInPacks()
+    {
+        using var content = new AuthoredFonts();
+
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--content", content.Root, "--headless");
+        var (_, builtIn, _) = AppProcess.Run(Limit, "--headless");
+
+        Assert.True(exitCode == 0, output);
+        var loaded = Assert.Single(builtIn.Split('\n'), line => line.Contains("Loaded 6 packs", StringComparison.Ordinal));
+        Assert.Contains(loaded, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ABrokenPackIsReportedWithPathAndLineAndTheAppStillStarts()
     {
         var (exitCode, output, _) = AppProcess.Run(Limit, "--content", Fixture("broken"), "--headless");
