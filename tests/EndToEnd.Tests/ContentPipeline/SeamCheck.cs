@@ -19,7 +19,7 @@ internal static class SeamCheck
 
         var tailLevel = Rms(samples[^window..]);
         var headLevel = Rms(samples[..window]);
-        Assert.True(Math.Abs(Db(headLevel) - Db(tailLevel)) <= 6, $"{what}: the level jumps from {Db(tailLevel):0.0} dB to {Db(headLevel):0.0} dB at the seam");
+        Assert.True(Math.Abs(Db(headLevel) - Db(tailLevel)) <= 3, $"{what}: the level jumps from {Db(tailLevel):0.0} dB to {Db(headLevel):0.0} dB at the seam");
         Assert.True(Step(seam) <= (2 * nearSteps) + 1e-3, $"{what}: the waveform steps by {Step(seam):0.0000} at the seam, at most {nearSteps:0.0000} around it");
         Assert.True(Math.Max(Bend(seam), Bend(seam - 1)) <= (3 * nearBends) + 1e-3, $"{what}: the waveform bends by {Math.Max(Bend(seam), Bend(seam - 1)):0.0000} at the seam, at most {nearBends:0.0000} around it");
     }

@@ -54,7 +54,7 @@ public sealed class MusicTrackBuilder(string soundFont)
             }
 
             Normalise(music, recipe.Path);
-            VorbisEncoder.Encode(music, target, recipe.Seed);
+            VorbisEncoder.Encode(music.StartEarlier(LoopPoint.Lead(music)), target, recipe.Seed);
         }
         finally
         {

@@ -24,6 +24,20 @@ public sealed class StereoSignal(float[] left, float[] right, int rate)
         Right[at] += (float)right;
     }
 
+    /// <summary>The same loop begun <paramref name="lead"/> samples before its start.</summary>
+    public StereoSignal StartEarlier(int lead)
+    {
+        var rotated = new StereoSignal(Length, Rate);
+        for (var i = 0; i < Length; i++)
+        {
+            var from = (i - lead + Length) % Length;
+            rotated.Left[i] = Left[from];
+            rotated.Right[i] = Right[from];
+        }
+
+        return rotated;
+    }
+
     public float Peak()
     {
         var peak = 0f;
