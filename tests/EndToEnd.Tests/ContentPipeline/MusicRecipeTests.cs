@@ -39,8 +39,8 @@ public sealed class MusicRecipeTests
         Assert.Equal(
             new HashSet<(int, int, int, long)>
             {
-                (1, 60, 90, 0), (1, 64, 90, 1), (1, 67, 90, 2), (1, 72, 90, 2),
-                (2, 45, 80, 0), (2, 52, 80, 2),
+                (1, 60, 97, 0), (1, 64, 90, 1), (1, 67, 90, 2), (1, 72, 90, 2),
+                (2, 45, 86, 0), (2, 52, 80, 2),
                 (10, 36, 80, 0), (10, 36, 105, 2), (10, 42, 50, 0), (10, 42, 50, 1), (10, 42, 50, 2), (10, 42, 50, 3),
             },
             firstBar);
@@ -60,7 +60,9 @@ public sealed class MusicRecipeTests
 
         var piano = NoteOns(midi).Where(note => note.Channel == 1).ToList();
         Assert.Equal(320, piano.Single(note => note.NoteNumber == 62 && note.AbsoluteTime < 1920).AbsoluteTime);
-        Assert.All(piano, note => Assert.InRange(note.Velocity, 40, 50));
+        // Half of 90, a little stronger on the downbeat and softer between the beats, then spread by up to 5.
+        Assert.All(piano, note => Assert.InRange(note.Velocity, 37, 54));
+        Assert.True(piano.Where(note => note.AbsoluteTime % 1920 == 1).Average(note => note.Velocity) > piano.Where(note => note.NoteNumber == 62).Average(note => note.Velocity) + 2, "the downbeat is stronger than the off-beat");
         Assert.True(piano.Select(note => note.Velocity).Distinct().Count() > 3, "the spread varies the velocities");
         Assert.Equal(Bytes(recipe), Bytes(recipe));
     }

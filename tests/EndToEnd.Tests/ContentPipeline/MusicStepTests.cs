@@ -1,4 +1,5 @@
 using Pelmoran.ContentBuild;
+using Pelmoran.ContentBuild.Music;
 
 namespace EndToEnd.Tests.ContentPipeline;
 
@@ -61,6 +62,19 @@ public sealed class MusicStepTests : IDisposable
 
         Assert.Equal((1, 0, 1), (first, second, third));
         Assert.True(new FileInfo(Path.Combine(output, "audio", "music_calm.ogg")).Length > 100_000);
+    }
+
+    [Fact]
+    public void AMissingProgramOrSoundFontNamesThePackageToInstall()
+    {
+        Write("calm.yaml", Valid);
+
+        var program = Assert.Throws<BuildException>(() => new ExternalTool("pelmoran-missing-synth", "pelmoran-synth-package").Version());
+        var soundFont = Assert.Throws<BuildException>(() => new MusicStep(Path.Combine(source, "none.sf2")).Run(new BuildOptions(source, output), BuildState.Load(output)));
+
+        Assert.Equal("pelmoran-missing-synth is not installed: install the Debian package pelmoran-synth-package (tools/install-prerequisites does)", program.Message);
+        Assert.Contains("install the Debian package fluid-soundfont-gm", soundFont.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(output, "audio")));
     }
 
     public void Dispose()

@@ -23,14 +23,25 @@ public static class Composer
             {
                 for (var repeat = 0.0; repeat < sectionBeats - 1e-9; repeat += pattern.LengthBeats)
                 {
+                    // A player moves a whole chord at once: one shift per onset, and only a little more per note.
+                    var onsetShifts = new Dictionary<double, double>();
                     foreach (var note in pattern.Notes)
                     {
-                        var start = Tick(Swing(sectionStart + repeat + note.Start, recipe.Swing));
-                        var end = Tick(Swing(sectionStart + repeat + note.Start + note.Duration, recipe.Swing));
+                        var beat = sectionStart + repeat + note.Start;
+                        var start = Tick(Swing(beat, recipe.Swing));
+                        var end = Tick(Swing(beat + note.Duration, recipe.Swing));
+
                         // Drums keep tighter time than the players around them.
                         var spread = recipe.TimingSpreadMs * ticksPerMs * (pattern.Instrument.IsDrums ? 0.5 : 1);
-                        var shift = (long)Math.Round((random.NextDouble() * 2 - 1) * spread);
-                        var velocity = (int)Math.Round((note.Velocity * section.Dynamics) + random.Next(-recipe.VelocitySpread, recipe.VelocitySpread + 1));
+                        if (!onsetShifts.TryGetValue(note.Start, out var onsetShift))
+                        {
+                            onsetShift = Spread(random) * spread;
+                            onsetShifts[note.Start] = onsetShift;
+                        }
+
+                        var shift = (long)Math.Round(onsetShift + (Spread(random) * spread * 0.2));
+                        var accent = pattern.Instrument.IsDrums ? 1 : MetricAccent(beat, recipe.BeatsPerBar);
+                        var velocity = (int)Math.Round((note.Velocity * accent * section.Dynamics) + random.Next(-recipe.VelocitySpread, recipe.VelocitySpread + 1));
                         var shiftedStart = Math.Max(0, start + shift);
                         notes.Add(new ScoreNote(pattern.Instrument, note.Key, Math.Clamp(velocity, 1, 127), shiftedStart, Math.Max(shiftedStart + 1, end + shift)));
                     }
@@ -54,6 +65,20 @@ public static class Composer
         var middle = 0.5 + (swing / 2);
         return whole + (fraction <= 0.5 ? fraction * 2 * middle : middle + ((fraction - 0.5) * 2 * (1 - middle)));
     }
+
+    /// <summary>
+    /// The weight a player gives a note by where it falls: the first beat of a bar a little stronger, the notes
+    /// between the beats a little softer. Drum grids write their accents themselves.
+    /// </summary>
+    public static double MetricAccent(double beat, int beatsPerBar)
+    {
+        var inBar = beat - (Math.Floor(beat / beatsPerBar) * beatsPerBar);
+        return Beats.Same(inBar, 0) || Beats.Same(inBar, beatsPerBar) ? 1.08
+            : Beats.Same(inBar, Math.Round(inBar)) ? 1.0
+            : 0.94;
+    }
+
+    private static double Spread(Random random) => (random.NextDouble() * 2) - 1;
 
     private static long Tick(double beat) => (long)Math.Round(beat * TicksPerBeat);
 
