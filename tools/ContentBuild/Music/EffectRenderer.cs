@@ -6,7 +6,8 @@ public static class EffectRenderer
     public static StereoSignal Render(EffectSpec effect, int loopLength, int rate, double secondsPerBar, int seed)
     {
         var signal = new StereoSignal(loopLength, rate);
-        var random = new Random(HashCode.Combine(seed, effect.Line));
+        // Seeded from the recipe alone (HashCode differs between runs), so a rebuild sounds the same.
+        var random = new Random(unchecked((seed * 7919) + effect.Line));
         var starts = effect.AtBars.Select(bar => (long)Math.Round((bar - 1) * secondsPerBar * rate)).ToList();
         switch (effect.Kind)
         {

@@ -5,6 +5,7 @@ public static class VorbisEncoder
 {
     private const string Quality = "4";
 
+    /// <summary>Encodes <paramref name="signal"/>; the seed fixes the dither and the stream's serial number, so the same mix gives the same file.</summary>
     public static void Encode(StereoSignal signal, string target, int seed)
     {
         var temporary = target + ".tmp";
@@ -12,7 +13,7 @@ public static class VorbisEncoder
         try
         {
             ExternalTool.OggEnc.Run(
-                ["--quiet", "--raw", "--raw-bits=16", "--raw-chan=2", $"--raw-rate={signal.Rate}", "--raw-endianness=0", "--quality=" + Quality, "--output=" + temporary, "-"],
+                ["--quiet", "--raw", "--raw-bits=16", "--raw-chan=2", $"--raw-rate={signal.Rate}", "--raw-endianness=0", "--quality=" + Quality, $"--serial={seed}", "--output=" + temporary, "-"],
                 target,
                 stream => WritePcm(signal, stream, random));
             File.Move(temporary, target, overwrite: true);
