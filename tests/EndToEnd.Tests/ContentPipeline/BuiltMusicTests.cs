@@ -32,8 +32,11 @@ public sealed class BuiltMusicTests
     {
         var (left, right) = Channels(Load(track));
 
-        SeamCheck.AssertSmooth(left, 44100, track + " (left)");
-        SeamCheck.AssertSmooth(right, 44100, track + " (right)");
+        foreach (var (channel, side) in new[] { (left, "left"), (right, "right") })
+        {
+            var seam = SeamMeter.Measure(channel, 44100);
+            Assert.True(seam.IsSmooth, $"{track} ({side}) jumps at the seam: {seam}");
+        }
     }
 
     private static AudioClip Load(string track)

@@ -30,16 +30,6 @@ public sealed class LoudnessMeterTests
         Assert.Equal(double.NegativeInfinity, LoudnessMeter.Integrated(new float[Rate], new float[Rate], Rate));
     }
 
-    [Fact]
-    public void AClipCutOffMidWaveFailsTheSeamCheckAndAWholeCycleLoopPasses()
-    {
-        var whole = Sine(441, 0.3, 1);
-        var cut = whole[..^37];
-
-        SeamCheck.AssertSmooth(whole, Rate, "whole cycles");
-        Assert.ThrowsAny<Exception>(() => SeamCheck.AssertSmooth(cut, Rate, "cut"));
-    }
-
     private static float[] Sine(double frequency, double amplitude, double seconds) =>
         Enumerable.Range(0, (int)(seconds * Rate)).Select(i => (float)(amplitude * Math.Sin(2 * Math.PI * frequency * i / Rate))).ToArray();
 }

@@ -21,6 +21,9 @@ public sealed class MusicTrackBuilder(string soundFont)
     /// <summary>How long past the loop the notes and reverb are rendered before folding.</summary>
     public const double TailSeconds = 4;
 
+    /// <summary>How many starts are tried when the encoder spoils the seam.</summary>
+    private const int SeamCandidates = 6;
+
     public void Build(MusicRecipe recipe, string target)
     {
         var work = Directory.CreateTempSubdirectory("pelmoran-music-").FullName;
@@ -54,12 +57,41 @@ public sealed class MusicTrackBuilder(string soundFont)
             }
 
             Normalise(music, recipe.Path);
-            VorbisEncoder.Encode(music.StartEarlier(LoopPoint.Lead(music)), target, recipe.Seed);
+            EncodeWithSmoothSeam(music, target, recipe, work);
         }
         finally
         {
             Directory.Delete(work, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Encodes the loop from the best-sounding start, then decodes it and measures the seam as a player would hear
+    /// it; when the encoder has spoilt that seam, the next candidate start is tried, and the smoothest is kept.
+    /// </summary>
+    private static void EncodeWithSmoothSeam(StereoSignal music, string target, MusicRecipe recipe, string work)
+    {
+        var best = (Excess: double.MaxValue, File: string.Empty);
+        foreach (var lead in LoopPoint.Candidates(music, SeamCandidates))
+        {
+            var attempt = Path.Combine(work, $"lead{lead}.ogg");
+            VorbisEncoder.Encode(music.StartEarlier(lead), attempt, recipe.Seed);
+            var decoded = Read(attempt, recipe.Path);
+            var excess = Math.Max(SeamMeter.Measure(decoded.Left, Rate).Excess, SeamMeter.Measure(decoded.Right, Rate).Excess);
+            if (excess < best.Excess)
+            {
+                best = (excess, attempt);
+            }
+
+            if (excess <= 1)
+            {
+                break;
+            }
+        }
+
+        // Copied beside the target first: the work folder may lie on another disk, and the target appears whole or not at all.
+        File.Copy(best.File, target + ".tmp", overwrite: true);
+        File.Move(target + ".tmp", target, overwrite: true);
     }
 
     private void Render(MusicRecipe recipe, string midi, string wav)
@@ -80,17 +112,17 @@ public sealed class MusicTrackBuilder(string soundFont)
         }
     }
 
-    private static StereoSignal Read(string wav, string recipePath)
+    private static StereoSignal Read(string audio, string recipePath)
     {
         AudioClip clip;
         try
         {
-            using var stream = File.OpenRead(wav);
+            using var stream = File.OpenRead(audio);
             clip = new AudioFileDecoder().Decode("render", stream);
         }
         catch (InvalidDataException exception)
         {
-            throw new BuildException($"{recipePath}: fluidsynth's output could not be read: {exception.Message}");
+            throw new BuildException($"{recipePath}: the audio made from it could not be read back: {exception.Message}");
         }
 
         var interleaved = new float[clip.Samples * clip.Channels];

@@ -14,7 +14,7 @@ public sealed class MusicStep(string soundFont = MusicStep.DefaultSoundFont) : I
     public const string ClipPrefix = "music_";
 
     // Part of every track's fingerprint: raise it when the way a recipe becomes a track changes.
-    private const string PipelineVersion = "music v4";
+    private const string PipelineVersion = "music v9";
 
     public int Run(BuildOptions options, BuildState state)
     {
