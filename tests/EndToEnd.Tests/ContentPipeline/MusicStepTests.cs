@@ -51,17 +51,32 @@ public sealed class MusicStepTests : IDisposable
     }
 
     [Fact]
-    public void ATrackIsRenderedOnceAndAgainOnlyWhenItsRecipeChanges()
+    public void ATrackIsRenderedOnceAndAgainOnlyWhenItsRecipeChangesAndABrokenEditKeepsTheLastTrack()
     {
+        var track = Path.Combine(output, "audio", "music_calm.ogg");
         Write("calm.yaml", Valid);
 
         var first = Build();
         var second = Build();
         Write("calm.yaml", Valid.Replace("octave: 4", "octave: 3", StringComparison.Ordinal));
         var third = Build();
+        var built = File.ReadAllBytes(track);
+        Write("calm.yaml", Valid.Replace("octave: 4", "octave: 3\n    figure: \"1:1 9x\"", StringComparison.Ordinal));
+        Assert.Throws<BuildException>(() => Build());
 
         Assert.Equal((1, 0, 1), (first, second, third));
-        Assert.True(new FileInfo(Path.Combine(output, "audio", "music_calm.ogg")).Length > 100_000);
+        Assert.True(built.Length > 100_000);
+        Assert.Equal(built, File.ReadAllBytes(track));
+    }
+
+    [Fact]
+    public void ARecipeThatAsksForAnEndlessScoreIsRefusedBeforeRendering()
+    {
+        var dense = Valid.Replace("arrangement: [a x4]", "arrangement: [a x64]", StringComparison.Ordinal)
+            .Replace("tempo: 120", "tempo: 240", StringComparison.Ordinal)
+            .Replace("chords: \"C:4 | Am:4 | F:4 | G:4 |\", octave: 4", "chords: \"C:4 | Am:4 | F:4 | G:4 |\", octave: 4, figure: \"c:1/64\"", StringComparison.Ordinal);
+
+        AssertFails(dense, 6, "more than 200000 notes");
     }
 
     [Fact]

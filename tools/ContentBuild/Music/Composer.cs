@@ -8,6 +8,9 @@ public static class Composer
 {
     public const int TicksPerBeat = 480;
 
+    /// <summary>More notes than a background track could use: a recipe that asks for more is refused, not rendered.</summary>
+    public const int MaxNotes = 200_000;
+
     public static long LoopTicks(MusicRecipe recipe) => (long)Math.Round(recipe.LoopBeats * TicksPerBeat);
 
     public static List<ScoreNote> Perform(MusicRecipe recipe)
@@ -25,6 +28,11 @@ public static class Composer
                 {
                     // A player moves a whole chord at once: one shift per onset, and only a little more per note.
                     var onsetShifts = new Dictionary<double, double>();
+                    if (notes.Count + pattern.Notes.Count > MaxNotes)
+                    {
+                        throw new BuildException($"{recipe.Path}:{pattern.Line}: with pattern '{pattern.Name}' in section '{section.Name}' the track holds more than {MaxNotes} notes");
+                    }
+
                     foreach (var note in pattern.Notes)
                     {
                         var beat = sectionStart + repeat + note.Start;

@@ -11,6 +11,7 @@ public static class MusicRecipeReader
     public const int MaxBytes = 256 * 1024;
     public const double ShortestLoopSeconds = 60;
     public const double LongestLoopSeconds = 600;
+    public const int MaxPlacedEffects = 64;
     private static readonly string[] EffectKinds = ["crickets", "howl", "wind", "riffle"];
 
     public static MusicRecipe Read(string path)
@@ -221,7 +222,13 @@ public static class MusicRecipeReader
             }
 
             var at = new List<double>();
-            foreach (var bar in fields.Sequence("at") ?? [])
+            var bars = fields.Sequence("at") ?? [];
+            if (bars.Children.Count > MaxPlacedEffects)
+            {
+                throw RecipeFields.Fail(path, bars, $"'at' lists at most {MaxPlacedEffects} bars");
+            }
+
+            foreach (var bar in bars)
             {
                 at.Add(bar is YamlScalarNode { Value: { } value } && double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && number is >= 1 and <= 10_000
                     ? number
