@@ -53,6 +53,11 @@ public sealed class MusicTrackBuilder(string soundFont)
 
                 var layer = EffectRenderer.Render(effect, loopLength, Rate, recipe.SecondsPerBeat * recipe.BeatsPerBar, recipe.Seed);
                 var layerLoudness = LoudnessMeter.Integrated(layer.Left, layer.Right, Rate);
+                if (double.IsNegativeInfinity(layerLoudness))
+                {
+                    throw new BuildException($"{recipe.Path}:{effect.Line}: the {effect.Kind} makes no sound over this track");
+                }
+
                 music.Mix(layer, Math.Pow(10, (musicLoudness + effect.Level - layerLoudness) / 20));
             }
 
