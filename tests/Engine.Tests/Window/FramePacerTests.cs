@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pelmoran.Engine.Raylib.Hosting;
 
 namespace Pelmoran.Engine.Tests.Window;
@@ -47,6 +48,45 @@ public sealed class FramePacerTests
         now += 0.5;
         pacer.WaitForNextFrame(50);
         Assert.Equal(0.020, sleeps[^1], 6);
+    }
+
+    [Theory]
+    [InlineData(-0.0009)]
+    [InlineData(0.0)]
+    [InlineData(0.0009)]
+    public void ASleepThatWakesUpToAMillisecondOffHoldsTheRate(double wakeError)
+    {
+        // A sleep counted in whole milliseconds wakes a fraction early or late; the beat must not restart on it.
+        var pacer = new FramePacer(() => now, span => now += Math.Max(0, span.TotalSeconds + wakeError));
+        pacer.BeginFrame();
+        var frames = 0;
+        while (now < 10.0)
+        {
+            pacer.WaitForNextFrame(60);
+            pacer.BeginFrame();
+            frames++;
+        }
+
+        Assert.InRange(frames, 600, 601);
+    }
+
+    [Fact]
+    public void OnTheRealClockSixtyFramesASecondMeansSixty()
+    {
+        var pacer = new FramePacer();
+        var clock = Stopwatch.StartNew();
+        pacer.BeginFrame();
+        var frames = 0;
+        while (clock.Elapsed < TimeSpan.FromSeconds(1.5))
+        {
+            pacer.WaitForNextFrame(60);
+            pacer.BeginFrame();
+            frames++;
+        }
+
+        // 62 a second (sleeps cut to whole milliseconds) would be 93 frames.
+        var rate = frames / clock.Elapsed.TotalSeconds;
+        Assert.InRange(rate, 59.0, 60.6);
     }
 
     [Theory]
