@@ -148,6 +148,11 @@ public sealed class RaylibWindowHost : IDisposable
         repaint.Drawn(now);
         (shownList, frameList) = (frameList, shownList);
         FramesDrawn++;
+        if (FramesDrawn == 1)
+        {
+            FirstFrameMark.Write(context.Log);
+        }
+
         FrameDrawn?.Invoke(frame);
     }
 }
