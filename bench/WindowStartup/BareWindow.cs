@@ -9,12 +9,12 @@ namespace Pelmoran.WindowStartup;
 /// <summary>The floor: the least a Raylib-cs program does to put one frame in a window of the app's size.</summary>
 internal static class BareWindow
 {
-    /// <summary>Opens the window, draws one frame, writes the mark the app writes, and closes.</summary>
+    /// <summary>Opens the window, draws one frame and writes the mark the app writes; then waits to be ended, as the app does.</summary>
     public static void FirstFrame()
     {
         Open();
         Mark();
-        CloseWindow();
+        Thread.Sleep(Timeout.Infinite);
     }
 
     /// <summary>Opens the window, draws one frame, then polls the window's events 60 times a second until it closes.</summary>

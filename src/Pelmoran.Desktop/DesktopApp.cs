@@ -56,12 +56,26 @@ public static class DesktopApp
 
     private static int RunWindow(AppSettings settings, HostOptions options, Log log)
     {
-        // The fonts load while the window system opens the window.
-        var loadingFonts = Task.Run(() => OpenFonts(settings, log));
+        // The engine and its first screen are made on another thread while the window system opens the window;
+        // the engine runs on this thread from then on. The languages and packs load once the screen shows.
+        var starting = Task.Run(() => StartEngine(settings, log));
         using var host = new RaylibWindowHost(new WindowHostOptions { ScreenshotPath = options.Screenshot });
-        using var preferences = new JsonPreferenceStore(UserFolders.FromEnvironment().PreferencesFile(), log);
-        using var shaper = loadingFonts.GetAwaiter().GetResult();
-        using var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
+        var (context, preferences, shaper, device) = starting.GetAwaiter().GetResult();
+        using (preferences)
+        using (shaper)
+        using (device)
+        {
+            host.Run(context);
+        }
+
+        return 0;
+    }
+
+    private static (EngineContext Context, JsonPreferenceStore Preferences, SkiaTextShaper Shaper, RaylibDevice Device) StartEngine(AppSettings settings, Log log)
+    {
+        var preferences = new JsonPreferenceStore(UserFolders.FromEnvironment().PreferencesFile(), log);
+        var shaper = OpenFonts(settings, log);
+        var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
         var context = new EngineContext(new EngineServices
         {
             Log = log,
@@ -75,8 +89,7 @@ public static class DesktopApp
         });
         context.AddFrameService(preferences);
         AppStartup.Start(context, settings);
-        host.Run(context);
-        return 0;
+        return (context, preferences, shaper, device);
     }
 
     private static int RunHeadless(AppSettings settings, Log log)

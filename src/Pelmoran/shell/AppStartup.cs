@@ -1,4 +1,5 @@
 using Pelmoran.Engine;
+using Pelmoran.Engine.Core;
 using Pelmoran.Platform;
 using Pelmoran.Screens;
 
@@ -16,17 +17,27 @@ public static class AppStartup
     /// </summary>
     public static void Prepare(EngineContext context, AppSettings settings)
     {
+        AddServices(context);
+        ContentStartup.Load(context, settings);
+    }
+
+    /// <summary>
+    /// Opens the first screen as soon as it can: the screens and services as in <see cref="Prepare"/>, but the
+    /// languages and packs, which the first screen does not use, load while it is on screen.
+    /// </summary>
+    public static void Start(EngineContext context, AppSettings settings)
+    {
+        var services = AddServices(context);
+        ContentStartup.LoadAfterFirstFrame(context, settings, services);
+        context.Screens.LoadNow(FirstScreen);
+    }
+
+    private static GameObject AddServices(EngineContext context)
+    {
         ScreenCatalog.RegisterAll(context);
         var services = context.CreateObject("AppServices");
         context.KeepAlive(services);
         services.AddComponent<AnalyticsSwitch>();
-        ContentStartup.Load(context, settings);
-    }
-
-    /// <summary>Prepares the app and opens its first screen.</summary>
-    public static void Start(EngineContext context, AppSettings settings)
-    {
-        Prepare(context, settings);
-        context.Screens.LoadNow(FirstScreen);
+        return services;
     }
 }
