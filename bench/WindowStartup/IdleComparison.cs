@@ -18,18 +18,18 @@ internal static class IdleComparison
         app.WaitForFirstFrame();
         Thread.Sleep(WarmUp);
 
-        var floorBefore = ProcessorTime.Of(floor.Id);
-        var appBefore = ProcessorTime.Of(app.Id);
+        var floorBefore = ProcessorTime.SecondsOf(floor.Id);
+        var appBefore = ProcessorTime.SecondsOf(app.Id);
         Thread.Sleep(duration);
-        var floorUsed = ProcessorTime.Of(floor.Id) - floorBefore;
-        var appUsed = ProcessorTime.Of(app.Id) - appBefore;
+        var floorUsed = ProcessorTime.SecondsOf(floor.Id) - floorBefore;
+        var appUsed = ProcessorTime.SecondsOf(app.Id) - appBefore;
 
         var seconds = duration.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
-            idle for {seconds:0} s after a {WarmUp.TotalSeconds:0} s warm-up, processor time as a share of one core (threads' run time; process ticks):
-              floor (bare window polling at 60 Hz): {Percent(floorUsed.ThreadSeconds, seconds)} %   ({Percent(floorUsed.ProcessSeconds, seconds)} %)
-              pelmoran (title screen):              {Percent(appUsed.ThreadSeconds, seconds)} %   ({Percent(appUsed.ProcessSeconds, seconds)} %)
-              {appUsed.ThreadSeconds / floorUsed.ThreadSeconds:0.00} x the floor (target at most 2)
+            idle side by side for {seconds:0} s after a {WarmUp.TotalSeconds:0} s warm-up, processor time as a share of one core:
+              floor (bare window polling at 60 Hz): {Percent(floorUsed, seconds)} %
+              pelmoran (title screen):              {Percent(appUsed, seconds)} %
+              {appUsed / floorUsed:0.00} x the floor (target at most 2)
             """));
     }
 
