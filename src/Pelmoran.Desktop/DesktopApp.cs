@@ -89,6 +89,7 @@ public static class DesktopApp
         });
         context.AddFrameService(preferences);
         AppStartup.Start(context, settings);
+        FirstFrameWarmUp.Run(context, new TextRasterizer(shaper));
         return (context, preferences, shaper, device);
     }
 

@@ -28,7 +28,7 @@ public static class AppStartup
     public static void Start(EngineContext context, AppSettings settings)
     {
         var services = AddServices(context);
-        ContentStartup.LoadAfterFirstFrame(context, settings, services);
+        ContentStartup.LoadAfterFirstFrame(settings, services);
         context.Screens.LoadNow(FirstScreen);
     }
 

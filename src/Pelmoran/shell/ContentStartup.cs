@@ -25,20 +25,19 @@ public static class ContentStartup
     }
 
     /// <summary>
-    /// Loads everything after the first frame is on screen, which needs none of it: the catalogue is parsed on
-    /// another thread meanwhile, and the languages and packs join in the first frame after both are done.
+    /// Loads everything once the first frame is on screen, which needs none of it: from the next frame the
+    /// catalogue is parsed on another thread, and the languages and packs join in the frame after it is done.
     /// </summary>
-    /// <param name="context">The engine.</param>
     /// <param name="settings">The app settings, for the bundle addresses.</param>
     /// <param name="holder">A kept-alive object that carries the loading until it is done.</param>
-    public static void LoadAfterFirstFrame(EngineContext context, AppSettings settings, GameObject holder)
-    {
-        var catalogue = ReadCatalogue(context);
-        var parsing = catalogue is { } text
+    public static void LoadAfterFirstFrame(AppSettings settings, GameObject holder) =>
+        holder.AddComponent<LateContentLoad>().Begin(settings);
+
+    /// <summary>Reads the catalogue here and parses it on another thread; the task gives what <see cref="Add"/> takes.</summary>
+    internal static Task<List<LanguageAssetLoader>?> StartParsing(EngineContext context, AppSettings settings) =>
+        ReadCatalogue(context) is { } text
             ? Task.Run<List<LanguageAssetLoader>?>(() => ParseCatalogue(text, settings))
             : Task.FromResult<List<LanguageAssetLoader>?>(null);
-        holder.AddComponent<LateContentLoad>().Begin(parsing, settings);
-    }
 
     /// <summary>
     /// Adds the catalogue's languages and loads the packs; <paramref name="catalogue"/> gives the parsed
