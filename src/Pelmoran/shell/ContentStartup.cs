@@ -60,17 +60,13 @@ public static class ContentStartup
         LoadPacks(context);
     }
 
-    /// <summary>The catalogue's text and its path, read on the main thread; null (and an error line) when it is missing.</summary>
+    /// <summary>The catalogue's text and its path, read on the main thread; null when it is missing (the resources log that).</summary>
     private static (string Yaml, string Source)? ReadCatalogue(EngineContext context)
     {
         var resources = context.Resources;
-        if (resources.Load<TextAsset>(LanguageCatalogue.ResourceName) is not { } text)
-        {
-            context.Log.Error($"The language catalogue {LanguageCatalogue.ResourceName}.yaml is missing under {resources.Root}");
-            return null;
-        }
-
-        return (text.Text, Path.Combine(resources.Root, LanguageCatalogue.ResourceName + ".yaml"));
+        return resources.Load<TextAsset>(LanguageCatalogue.ResourceName) is { } text
+            ? (text.Text, Path.Combine(resources.Root, LanguageCatalogue.ResourceName + ".yaml"))
+            : null;
     }
 
     // Touches nothing of the engine, so it may run on any thread.
