@@ -25,8 +25,11 @@ public sealed record WindowHostOptions
     public bool QuitAfterScreenshot { get; init; } = true;
 
     /// <summary>
-    /// Repaints an unchanged window after this many seconds, so that a window uncovered on a desktop without a
-    /// compositor never stays damaged for long; zero repaints only on change.
+    /// Repaints an unchanged window after this many seconds; zero repaints only on change. Only a desktop without a
+    /// compositor damages a window that another one uncovers, and the expose event it sends is not passed on by
+    /// Raylib; the host repaints on focus, restore and resize, so this only bounds how long a patch can stay
+    /// damaged when a window moved off without any of those. It is rare because a repaint costs milliseconds of a
+    /// software renderer: at every 2 s it was most of the idle window's processor time.
     /// </summary>
-    public double RefreshSeconds { get; init; } = 2.0;
+    public double RefreshSeconds { get; init; } = 30.0;
 }
