@@ -75,6 +75,7 @@ public static class DesktopApp
     {
         var preferences = new JsonPreferenceStore(UserFolders.FromEnvironment().PreferencesFile(), log);
         var shaper = OpenFonts(settings, log);
+        // Until the window is ready the device gives the size it will open at, so the screen is laid out for it.
         var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
         var context = new EngineContext(new EngineServices
         {
