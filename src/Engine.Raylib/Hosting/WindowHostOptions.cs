@@ -25,11 +25,9 @@ public sealed record WindowHostOptions
     public bool QuitAfterScreenshot { get; init; } = true;
 
     /// <summary>
-    /// Repaints an unchanged window after this many seconds; zero repaints only on change. Only a desktop without a
-    /// compositor damages a window that another one uncovers, and the expose event it sends is not passed on by
-    /// Raylib; the host repaints on focus, restore and resize, so this only bounds how long a patch can stay
-    /// damaged when a window moved off without any of those. It is rare because a repaint costs milliseconds of a
-    /// software renderer: at every 2 s it was most of the idle window's processor time.
+    /// Where the window system's expose events cannot be heard (no X display to ask), repaints an unchanged window
+    /// after this many seconds, so that a window uncovered on a desktop without a compositor does not stay damaged
+    /// for good; zero repaints only on change. Rare, because a repaint costs milliseconds of a software renderer.
     /// </summary>
     public double RefreshSeconds { get; init; } = 30.0;
 }

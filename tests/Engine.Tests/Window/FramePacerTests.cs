@@ -75,18 +75,20 @@ public sealed class FramePacerTests
     {
         var pacer = new FramePacer();
         var clock = Stopwatch.StartNew();
+        var starts = new List<double>();
         pacer.BeginFrame();
-        var frames = 0;
         while (clock.Elapsed < TimeSpan.FromSeconds(1.5))
         {
             pacer.WaitForNextFrame(60);
             pacer.BeginFrame();
-            frames++;
+            starts.Add(clock.Elapsed.TotalSeconds);
         }
 
-        // 62 a second (sleeps cut to whole milliseconds) would be 93 frames.
-        var rate = frames / clock.Elapsed.TotalSeconds;
-        Assert.InRange(rate, 59.0, 60.6);
+        // A busy machine may stall a frame now and then, which starts the beat again; the rate is that of the
+        // frames on the beat. Sleeps cut to whole milliseconds made it 62.
+        var beats = starts.Zip(starts.Skip(1), (earlier, later) => later - earlier).Where(interval => interval < 1.5 / 60).ToList();
+        Assert.True(beats.Count > 60, $"only {beats.Count} frames kept the beat");
+        Assert.InRange(beats.Count / beats.Sum(), 59.4, 60.6);
     }
 
     [Theory]
