@@ -1,12 +1,44 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pelmoran.Engine.Raylib.Hosting;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Pelmoran.WindowStartup;
 
-/// <summary>The floor: the least a Raylib-cs program does to put one frame in a window of the same size.</summary>
+/// <summary>The floor: the least a Raylib-cs program does to put one frame in a window of the app's size.</summary>
 internal static class BareWindow
 {
-    public static void Measure()
+    /// <summary>Opens the window, draws one frame and writes the mark the app writes; then waits to be ended, as the app does.</summary>
+    public static void FirstFrame()
+    {
+        Open();
+        Mark();
+        Thread.Sleep(Timeout.Infinite);
+    }
+
+    /// <summary>Opens the window, draws one frame, then polls the window's events 60 times a second until it closes.</summary>
+    public static void Idle()
+    {
+        Open();
+        Mark();
+        var period = Stopwatch.Frequency / 60;
+        var deadline = Stopwatch.GetTimestamp();
+        while (!WindowShouldClose())
+        {
+            PollInputEvents();
+            deadline += period;
+            var remaining = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
+            if (remaining > TimeSpan.Zero)
+            {
+                Thread.Sleep((int)Math.Ceiling(remaining.TotalMilliseconds));
+            }
+        }
+
+        CloseWindow();
+    }
+
+    private static void Open()
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -15,7 +47,10 @@ internal static class BareWindow
         ClearBackground(Color.DarkBlue);
         DrawRectangle(20, 20, 200, 100, Color.RayWhite);
         EndDrawing();
-        StartupReport.Print("floor", StartupReport.SinceProcessStart());
-        CloseWindow();
     }
+
+    // Only the label comes from the host (a constant, so the floor loads none of the engine).
+    private static void Mark() => Console.Error.WriteLine(string.Create(
+        CultureInfo.InvariantCulture,
+        $"floor: first frame on screen ({FirstFrameMark.ClockLabel}{Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency:0.000} ms)."));
 }

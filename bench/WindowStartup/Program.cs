@@ -1,27 +1,31 @@
 using System.Globalization;
-using Pelmoran.Engine.Raylib.Hosting;
 using Pelmoran.WindowStartup;
 
-// One measurement per process, so each starts cold: "floor" (a bare Raylib-cs window), "host" (our host on a
-// title screen) or "idle SECONDS [no-refresh] [no-sound]" (our host left alone on the title screen, optionally
-// without the slow refresh or the sound device, to see what each costs).
+// "startup RUNS APP" and "idle SECONDS APP" compare the real executable APP with a bare Raylib-cs window, each
+// start in a fresh process; "floor" and "floor-idle" are the bare window itself, started by those two.
 switch (args)
 {
     case ["floor"]:
-        BareWindow.Measure();
+        BareWindow.FirstFrame();
         return 0;
-    case ["host"]:
-        HostWindow.MeasureStartup(BenchTitleScreen.Register);
+    case ["floor-idle"]:
+        BareWindow.Idle();
         return 0;
-    case ["idle", var seconds, .. var switches]:
-        var options = new WindowHostOptions
-        {
-            RefreshSeconds = switches.Contains("no-refresh") ? 0 : new WindowHostOptions().RefreshSeconds,
-            OpenSound = !switches.Contains("no-sound"),
-        };
-        HostWindow.MeasureIdle(BenchTitleScreen.Register, options, TimeSpan.FromSeconds(double.Parse(seconds, CultureInfo.InvariantCulture)));
+    case ["startup", var runs, var app]:
+        StartupComparison.Run(NewLauncher(app), int.Parse(runs, CultureInfo.InvariantCulture));
+        return 0;
+    case ["idle", var seconds, var app]:
+        IdleComparison.Run(NewLauncher(app), TimeSpan.FromSeconds(double.Parse(seconds, CultureInfo.InvariantCulture)));
         return 0;
     default:
-        Console.Error.WriteLine("usage: pelmoran-window-startup floor | host | idle SECONDS [no-refresh] [no-sound]");
+        Console.Error.WriteLine("usage: pelmoran-window-startup startup RUNS PELMORAN | idle SECONDS PELMORAN | floor | floor-idle");
         return 2;
+}
+
+static Launcher NewLauncher(string app)
+{
+    var scratch = Path.Combine(Path.GetTempPath(), $"pelmoran-window-bench-{Environment.ProcessId}");
+    Directory.CreateDirectory(scratch);
+    AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(scratch, recursive: true);
+    return new Launcher(Path.GetFullPath(app), scratch);
 }

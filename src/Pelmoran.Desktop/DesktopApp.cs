@@ -72,16 +72,32 @@ public static class DesktopApp
         }
     }
 
-    // The only method that meets Raylib types: kept out of line, so headless runs never load the window library.
+    // The only methods that meet Raylib types: kept out of line, so headless runs never load the window library.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(AppSettings settings, HostOptions options, Log log)
     {
-        // The fonts load while the window system opens the window.
-        var loadingFonts = Task.Run(() => OpenFonts(settings, log));
+        // The engine and its first screen are made on another thread while the window system opens the window;
+        // the engine runs on this thread from then on. The languages and packs load once the screen shows.
+        var starting = Task.Run(() => StartEngine(settings, log));
         using var host = new RaylibWindowHost(new WindowHostOptions { ScreenshotPath = options.Screenshot });
-        using var preferenceFile = UserStorage.OpenPreferences(log);
-        using var shaper = loadingFonts.GetAwaiter().GetResult();
-        using var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
+        var (context, preferences, text, device) = starting.GetAwaiter().GetResult();
+        using (preferences)
+        using (text.Shaper)
+        using (device)
+        {
+            host.Run(context, text);
+        }
+
+        return 0;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (EngineContext Context, JsonPreferenceStore? Preferences, TextRasterizer Text, RaylibDevice Device) StartEngine(AppSettings settings, Log log)
+    {
+        var preferenceFile = UserStorage.OpenPreferences(log);
+        var shaper = OpenFonts(settings, log);
+        // Until the window is ready the device gives the size it will open at, so the screen is laid out for it.
+        var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
         var context = new EngineContext(new EngineServices
         {
             Log = log,
@@ -99,8 +115,9 @@ public static class DesktopApp
         }
 
         AppStartup.Start(context, settings);
-        host.Run(context, new TextRasterizer(shaper));
-        return 0;
+        var text = new TextRasterizer(shaper);
+        FirstFrameWarmUp.Run(context, text);
+        return (context, preferenceFile, text, device);
     }
 
     private static int RunHeadless(AppSettings settings, Log log)

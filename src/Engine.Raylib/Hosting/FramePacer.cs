@@ -15,10 +15,12 @@ internal sealed class FramePacer
     private double nextDeadline;
 
     public FramePacer()
-        : this(StopwatchSeconds, Thread.Sleep)
+        : this(StopwatchSeconds, SleepWholeMilliseconds)
     {
     }
 
+    /// <param name="clock">Seconds on a steady clock.</param>
+    /// <param name="sleep">Sleeps at least the given time; it may round it up, never down.</param>
     internal FramePacer(Func<double> clock, Action<TimeSpan> sleep)
     {
         this.clock = clock;
@@ -43,7 +45,10 @@ internal sealed class FramePacer
         var period = 1.0 / (framesPerSecond > 0 ? framesPerSecond : 60);
         var now = clock();
         nextDeadline += period;
-        if (nextDeadline < now || nextDeadline > now + period)
+
+        // Behind by a whole period (an overrun, or the first frame) or ahead by more than the sleep's rounding
+        // can explain (the clock moved back): the beat starts again from now.
+        if (nextDeadline < now || nextDeadline > now + period + 0.002)
         {
             nextDeadline = now + period;
         }
@@ -56,4 +61,8 @@ internal sealed class FramePacer
     }
 
     private static double StopwatchSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    // Thread.Sleep counts whole milliseconds and drops the fraction; waking early every frame would restart the
+    // beat each time and run at 62 frames a second, so the fraction is rounded up instead.
+    private static void SleepWholeMilliseconds(TimeSpan span) => Thread.Sleep((int)Math.Ceiling(span.TotalMilliseconds));
 }

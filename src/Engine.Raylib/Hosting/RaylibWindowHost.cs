@@ -21,6 +21,7 @@ public sealed class RaylibWindowHost : IDisposable
     private readonly WindowHostOptions options;
     private readonly FramePacer pacer = new();
     private readonly RepaintPolicy repaint;
+    private readonly X11ExposeWatch? exposeWatch;
     private DrawList frameList = new();
     private DrawList shownList = new();
     private RaylibRenderer? renderer;
@@ -34,7 +35,6 @@ public sealed class RaylibWindowHost : IDisposable
     public RaylibWindowHost(WindowHostOptions options)
     {
         this.options = options;
-        repaint = new RepaintPolicy(options.RefreshSeconds);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -48,6 +48,9 @@ public sealed class RaylibWindowHost : IDisposable
         // The host paces frames itself and sleeps; Escape is the app's back key, not a way out.
         SetTargetFPS(0);
         SetExitKey(KeyboardKey.Null);
+
+        repaint = new RepaintPolicy(options.RefreshSeconds);
+        exposeWatch = X11ExposeWatch.TryStart();
     }
 
     /// <summary>Raised after a frame was painted, with the frame's number (counted from 0).</summary>
@@ -55,6 +58,9 @@ public sealed class RaylibWindowHost : IDisposable
 
     /// <summary>How many frames were painted so far.</summary>
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Whether the window system's requests to repaint the window are heard.</summary>
+    internal bool HearsExposes => exposeWatch?.Watching ?? false;
 
     /// <summary>Runs an engine whose screens draw through its interface components; see <see cref="Run(EngineContext, TextRasterizer, Action{EngineContext, DrawList})"/>.</summary>
     public void Run(EngineContext context, TextRasterizer text) => Run(context, text, InterfaceCollector.Collect);
@@ -124,6 +130,7 @@ public sealed class RaylibWindowHost : IDisposable
 
         disposed = true;
         renderer?.Dispose();
+        exposeWatch?.Dispose();
         CloseWindow();
     }
 
@@ -134,7 +141,8 @@ public sealed class RaylibWindowHost : IDisposable
 
         var frame = context.Time.FrameCount;
         var screenshotDue = options.ScreenshotPath is not null && !screenshotDone && frame >= options.ScreenshotFrame;
-        var window = new WindowState(IsWindowResized(), IsWindowFocused(), IsWindowMinimized());
+        var window = new WindowState(IsWindowResized(), IsWindowFocused(), IsWindowMinimized(), exposeWatch?.TakeExposed() ?? false);
+        repaint.ExposesHeard = exposeWatch?.Watching ?? false;
         var now = pacer.Now;
         if (!repaint.ShouldDraw(window, !frameList.SameAs(shownList), screenshotDue, now))
         {
@@ -155,6 +163,11 @@ public sealed class RaylibWindowHost : IDisposable
         repaint.Drawn(now);
         (shownList, frameList) = (frameList, shownList);
         FramesDrawn++;
+        if (FramesDrawn == 1)
+        {
+            FirstFrameMark.Write(context.Log);
+        }
+
         FrameDrawn?.Invoke(frame);
     }
 }

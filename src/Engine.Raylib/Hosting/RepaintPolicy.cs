@@ -2,8 +2,8 @@ namespace Pelmoran.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Decides whether a frame is painted: the first one, any whose draw list changed, and any after the window was
-/// resized, focused again or restored (the ways a desktop window gets uncovered); never while minimised. A slow
-/// refresh repaints an unchanged window now and then in case an uncovering went unreported.
+/// exposed, resized, focused again or restored (the ways a desktop window gets uncovered); never while minimised.
+/// Where exposes go unheard, a slow refresh repaints an unchanged window now and then.
 /// </summary>
 internal sealed class RepaintPolicy(double refreshSeconds)
 {
@@ -11,6 +11,9 @@ internal sealed class RepaintPolicy(double refreshSeconds)
     private bool wasFocused;
     private bool wasMinimized;
     private double lastDrawSeconds;
+
+    /// <summary>Set while the window's exposes are heard; the slow refresh is then not needed.</summary>
+    public bool ExposesHeard { get; set; }
 
     public bool ShouldDraw(WindowState window, bool listChanged, bool forced, double nowSeconds)
     {
@@ -20,10 +23,10 @@ internal sealed class RepaintPolicy(double refreshSeconds)
             return false;
         }
 
-        var uncovered = window.Resized || (window.Focused && !wasFocused) || wasMinimized;
+        var uncovered = window.Exposed || window.Resized || (window.Focused && !wasFocused) || wasMinimized;
         wasFocused = window.Focused;
         wasMinimized = false;
-        var stale = refreshSeconds > 0 && nowSeconds - lastDrawSeconds >= refreshSeconds;
+        var stale = !ExposesHeard && refreshSeconds > 0 && nowSeconds - lastDrawSeconds >= refreshSeconds;
         return forced || !drawnOnce || listChanged || uncovered || stale;
     }
 

@@ -25,8 +25,9 @@ public sealed record WindowHostOptions
     public bool QuitAfterScreenshot { get; init; } = true;
 
     /// <summary>
-    /// Repaints an unchanged window after this many seconds, so that a window uncovered on a desktop without a
-    /// compositor never stays damaged for long; zero repaints only on change.
+    /// Where the window system's expose events cannot be heard (no X display to ask), repaints an unchanged window
+    /// after this many seconds, so that a window uncovered on a desktop without a compositor does not stay damaged
+    /// for good; zero repaints only on change. Rare, because a repaint costs milliseconds of a software renderer.
     /// </summary>
-    public double RefreshSeconds { get; init; } = 2.0;
+    public double RefreshSeconds { get; init; } = 30.0;
 }

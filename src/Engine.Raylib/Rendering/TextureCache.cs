@@ -90,7 +90,7 @@ internal sealed class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = LoadTextureFromImage(image);
+            texture = mipmapped ? LoadWithMipmaps(image) : LoadTextureFromImage(image);
         }
 
         if (texture.Id == 0)
@@ -99,21 +99,29 @@ internal sealed class TextureCache : IDisposable
         }
 
         SetTextureWrap(texture, TextureWrap.Clamp);
-        if (mipmapped)
-        {
-            GenTextureMipmaps(ref texture);
-            SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
-
+        SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         var entry = new CachedTexture(this, picture, texture, mipmapped);
         picture.BackendHandle = entry;
         entries.Add(entry);
         Uploads++;
         return entry;
+    }
+
+    // The levels are made on the processor and uploaded with the picture: a software OpenGL spends about 50 ms
+    // on its first glGenerateMipmap, which would hold back the first frame. The copy is Raylib's own, so the
+    // chain can grow it.
+    private static unsafe Texture2D LoadWithMipmaps(Image image)
+    {
+        var levels = ImageCopy(image);
+        try
+        {
+            ImageMipmaps(&levels);
+            return LoadTextureFromImage(levels);
+        }
+        finally
+        {
+            UnloadImage(levels);
+        }
     }
 
     private void Refresh(CachedTexture entry)

@@ -14,6 +14,11 @@ public sealed class AudioMixer : IFrameService
     public const int Channels = 2;
 
     private readonly List<MixerVoice> voices = [];
+
+    // Whether some voice is audible, so that a sink keeping time by itself can rest while nothing plays; a
+    // change to true is signalled on soundingChanged.
+    private readonly object soundingChanged = new();
+    private volatile bool sounding;
     private long framesMixed;
 
     /// <summary>A mixer whose output runs at <paramref name="sampleRate"/> frames a second.</summary>
@@ -68,6 +73,7 @@ public sealed class AudioMixer : IFrameService
             }
 
             framesMixed += frames;
+            UpdateSounding();
         }
 
         for (var i = 0; i < output.Length; i++)
@@ -75,6 +81,36 @@ public sealed class AudioMixer : IFrameService
             output[i] = Math.Clamp(output[i], -1f, 1f);
         }
     }
+
+    /// <summary>Whether some source is audible: playing and not paused.</summary>
+    internal bool IsSounding => sounding;
+
+    /// <summary>
+    /// Waits until some source is audible; false when <paramref name="stop"/> was cancelled first. A sink that
+    /// keeps time by itself rests here while nothing plays, since nothing moves then.
+    /// </summary>
+    internal bool WaitUntilSounding(CancellationToken stop)
+    {
+        using var wake = stop.Register(() =>
+        {
+            lock (soundingChanged)
+            {
+                Monitor.PulseAll(soundingChanged);
+            }
+        });
+        lock (soundingChanged)
+        {
+            while (!sounding && !stop.IsCancellationRequested)
+            {
+                Monitor.Wait(soundingChanged);
+            }
+        }
+
+        return !stop.IsCancellationRequested;
+    }
+
+    /// <summary>Takes note of a change the main thread made to a voice; the caller holds <see cref="Gate"/>.</summary>
+    internal void VoiceChanged() => UpdateSounding();
 
     /// <summary>Publishes what the sink has played since the last frame to the sources.</summary>
     public void BeginFrame()
@@ -132,6 +168,25 @@ public sealed class AudioMixer : IFrameService
         lock (Gate)
         {
             voices.Remove(voice);
+            UpdateSounding();
+        }
+    }
+
+    private void UpdateSounding()
+    {
+        var audible = false;
+        for (var i = 0; i < voices.Count && !audible; i++)
+        {
+            audible = voices[i].IsAudible;
+        }
+
+        if (audible != sounding)
+        {
+            lock (soundingChanged)
+            {
+                sounding = audible;
+                Monitor.PulseAll(soundingChanged);
+            }
         }
     }
 }

@@ -159,6 +159,7 @@ public sealed class AudioSource : Component
 
             change(voice, argument);
             voice.Publish();
+            mixer.VoiceChanged();
         }
     }
 }

@@ -4,17 +4,17 @@ namespace Pelmoran.Engine.Audio;
 
 /// <summary>
 /// For machines without a usable sound device: a thread of its own pulls the mixer at wall-clock pace and
-/// drops the sound, so clips still take their real time and narration keeps its timing.
+/// drops the sound, so clips still take their real time and narration keeps its timing. While nothing plays
+/// nothing moves, so the thread sleeps until a source starts.
 /// </summary>
 public sealed class SilentAudioSink : IAudioSink
 {
-    // Waking every 10 ms keeps clip ends within a frame of the wall clock while a narrator lying on the table
-    // for an hour costs next to nothing.
+    // Waking every 10 ms while something plays keeps clip ends within a frame of the wall clock.
     private const int BlockFrames = 1024;
     private const int WakeIntervalMilliseconds = 10;
 
     private readonly AudioMixer mixer;
-    private readonly ManualResetEventSlim stopping = new();
+    private readonly CancellationTokenSource stopping = new();
     private readonly Thread thread;
     private bool disposed;
 
@@ -39,7 +39,7 @@ public sealed class SilentAudioSink : IAudioSink
         }
 
         disposed = true;
-        stopping.Set();
+        stopping.Cancel();
         thread.Join();
         stopping.Dispose();
         mixer.Detach(this);
@@ -50,8 +50,21 @@ public sealed class SilentAudioSink : IAudioSink
         var buffer = new float[BlockFrames * AudioMixer.Channels];
         var clock = Stopwatch.StartNew();
         long pulled = 0;
-        while (!stopping.IsSet)
+        var stop = stopping.Token;
+        while (!stop.IsCancellationRequested)
         {
+            if (!mixer.IsSounding)
+            {
+                // The silence before a source starts is owed to nobody: time counts from its start.
+                if (!mixer.WaitUntilSounding(stop))
+                {
+                    return;
+                }
+
+                clock.Restart();
+                pulled = 0;
+            }
+
             var due = (long)((double)clock.ElapsedTicks * mixer.SampleRate / Stopwatch.Frequency) - pulled;
             // After the machine slept, like a sound device, skip the lost time instead of racing through it.
             var catchUpLimit = mixer.SampleRate / 4;
@@ -69,7 +82,7 @@ public sealed class SilentAudioSink : IAudioSink
                 due -= frames;
             }
 
-            stopping.Wait(WakeIntervalMilliseconds);
+            stop.WaitHandle.WaitOne(WakeIntervalMilliseconds);
         }
     }
 }

@@ -7,6 +7,7 @@ public static class ScreenCatalog
 {
     public static void RegisterAll(EngineContext context)
     {
+        context.Screens.Register(ScreenNames.Init, InitScreen.Build);
         context.Screens.Register(ScreenNames.TitleScreen, TitleScreen.Build);
     }
 }

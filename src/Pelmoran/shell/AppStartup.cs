@@ -1,4 +1,5 @@
 using Pelmoran.Engine;
+using Pelmoran.Engine.Core;
 using Pelmoran.Platform;
 using Pelmoran.Screens;
 
@@ -16,17 +17,29 @@ public static class AppStartup
     /// </summary>
     public static void Prepare(EngineContext context, AppSettings settings)
     {
-        ScreenCatalog.RegisterAll(context);
-        var services = context.CreateObject("AppServices");
-        context.KeepAlive(services);
-        services.AddComponent<AnalyticsSwitch>();
+        AddServices(context);
         ContentStartup.Load(context, settings);
     }
 
-    /// <summary>Prepares the app and opens its first screen.</summary>
+    /// <summary>
+    /// Opens the first screen as soon as it can: the screens and services as in <see cref="Prepare"/>, but the
+    /// languages and packs, which the first screen does not use, load while it is on screen.
+    /// </summary>
     public static void Start(EngineContext context, AppSettings settings)
     {
-        Prepare(context, settings);
+        var services = AddServices(context);
+        ContentStartup.LoadAfterFirstFrame(settings, services);
         context.Screens.LoadNow(FirstScreen);
+    }
+
+    private static GameObject AddServices(EngineContext context)
+    {
+        ScreenCatalog.RegisterAll(context);
+        // The services start on the start-up screen, so what waits for the app to leave it waits meanwhile.
+        context.Screens.LoadNow(ScreenNames.Init);
+        var services = context.CreateObject("AppServices");
+        context.KeepAlive(services);
+        services.AddComponent<AnalyticsSwitch>();
+        return services;
     }
 }

@@ -1,5 +1,7 @@
 using Pelmoran.Content.Packs;
 using Pelmoran.Engine;
+using Pelmoran.Engine.Core;
+using Pelmoran.Engine.Resources;
 using Pelmoran.Localization;
 using Pelmoran.Platform;
 
@@ -15,30 +17,64 @@ public static class ContentStartup
     /// <summary>Where the pack files are below the content folder.</summary>
     public const string PacksFolder = "packs";
 
+    /// <summary>Loads everything at once, before the next frame.</summary>
     public static void Load(EngineContext context, AppSettings settings)
     {
-        LoadLanguages(context, settings);
-        LoadPacks(context);
+        var catalogue = ReadCatalogue(context);
+        Add(context, settings, () => catalogue is { } text ? ParseCatalogue(text, settings) : null);
     }
 
-    private static void LoadLanguages(EngineContext context, AppSettings settings)
+    /// <summary>
+    /// Loads everything once the first frame is on screen, which needs none of it: from the next frame the
+    /// catalogue is parsed on another thread, and the languages and packs join in the frame after it is done.
+    /// </summary>
+    /// <param name="settings">The app settings, for the bundle addresses.</param>
+    /// <param name="holder">A kept-alive object that carries the loading until it is done.</param>
+    public static void LoadAfterFirstFrame(AppSettings settings, GameObject holder) =>
+        holder.AddComponent<LateContentLoad>().Begin(settings);
+
+    /// <summary>Reads the catalogue here and parses it on another thread; the task gives what <see cref="Add"/> takes.</summary>
+    internal static Task<List<LanguageAssetLoader>?> StartParsing(EngineContext context, AppSettings settings) =>
+        ReadCatalogue(context) is { } text
+            ? Task.Run<List<LanguageAssetLoader>?>(() => ParseCatalogue(text, settings))
+            : Task.FromResult<List<LanguageAssetLoader>?>(null);
+
+    /// <summary>
+    /// Adds the catalogue's languages and loads the packs; <paramref name="catalogue"/> gives the parsed
+    /// catalogue, null when it is missing, or throws <see cref="InvalidDataException"/> when it is broken.
+    /// </summary>
+    internal static void Add(EngineContext context, AppSettings settings, Func<List<LanguageAssetLoader>?> catalogue)
     {
-        List<LanguageAssetLoader>? catalogue;
         try
         {
-            catalogue = LanguageCatalogue.Load(context.Resources, (language, bundle, platform) => settings.BundleAddress(platform, language, bundle));
+            if (catalogue() is { } languages)
+            {
+                AddLanguages(context, settings, languages);
+            }
         }
         catch (InvalidDataException exception)
         {
             context.Log.Error(exception.Message);
-            return;
         }
 
-        if (catalogue is null)
-        {
-            return;
-        }
+        LoadPacks(context);
+    }
 
+    /// <summary>The catalogue's text and its path, read on the main thread; null when it is missing (the resources log that).</summary>
+    private static (string Yaml, string Source)? ReadCatalogue(EngineContext context)
+    {
+        var resources = context.Resources;
+        return resources.Load<TextAsset>(LanguageCatalogue.ResourceName, LanguageCatalogue.Limits.MaxBytes) is { } text
+            ? (text.Text, Path.Combine(resources.Root, LanguageCatalogue.ResourceName + ".yaml"))
+            : null;
+    }
+
+    // Touches nothing of the engine, so it may run on any thread.
+    private static List<LanguageAssetLoader> ParseCatalogue((string Yaml, string Source) catalogue, AppSettings settings) =>
+        LanguageCatalogue.Parse(catalogue.Yaml, catalogue.Source, (language, bundle, platform) => settings.BundleAddress(platform, language, bundle));
+
+    private static void AddLanguages(EngineContext context, AppSettings settings, List<LanguageAssetLoader> catalogue)
+    {
         using var scope = context.BuildScope();
         var manager = context.CreateObject(nameof(BundleObjectLoader)).AddComponent<BundleObjectLoader>();
         manager.languageBundles = catalogue;

@@ -10,7 +10,11 @@ public sealed class SoundDeviceTests
     [Fact]
     public void TheSoundDeviceOrItsStandInKeepsTime()
     {
-        var mixer = new AudioMixer(48000);
+        var context = new EngineContext();
+        var mixer = context.Audio;
+        var source = context.CreateObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = AudioClip.Create("hum", 48000, 1, 48000);
+        source.Loop = true;
         var log = new Log();
         var lines = new MemoryLogSink();
         log.AddSink(lines);
@@ -22,6 +26,7 @@ public sealed class SoundDeviceTests
             Assert.StartsWith("Audio: ", line.Message, StringComparison.Ordinal);
             Assert.Equal(sink is SilentAudioSink, line.Message.Contains("silent clock", StringComparison.Ordinal));
 
+            source.Play();
             var startFrames = mixer.FramesMixed;
             var clock = Stopwatch.StartNew();
             Thread.Sleep(300);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pelmoran.Engine.Raylib.Hosting;
 
 namespace Pelmoran.Engine.Raylib.Tests.Hosting;
@@ -47,6 +48,47 @@ public sealed class FramePacerTests
         now += 0.5;
         pacer.WaitForNextFrame(50);
         Assert.Equal(0.020, sleeps[^1], 6);
+    }
+
+    [Theory]
+    [InlineData(-0.0009)]
+    [InlineData(0.0)]
+    [InlineData(0.0009)]
+    public void ASleepThatWakesUpToAMillisecondOffHoldsTheRate(double wakeError)
+    {
+        // A sleep counted in whole milliseconds wakes a fraction early or late; the beat must not restart on it.
+        var pacer = new FramePacer(() => now, span => now += Math.Max(0, span.TotalSeconds + wakeError));
+        pacer.BeginFrame();
+        var frames = 0;
+        while (now < 10.0)
+        {
+            pacer.WaitForNextFrame(60);
+            pacer.BeginFrame();
+            frames++;
+        }
+
+        Assert.InRange(frames, 600, 601);
+    }
+
+    [Fact]
+    public void OnTheRealClockSixtyFramesASecondMeansSixty()
+    {
+        var pacer = new FramePacer();
+        var clock = Stopwatch.StartNew();
+        var starts = new List<double>();
+        pacer.BeginFrame();
+        while (clock.Elapsed < TimeSpan.FromSeconds(1.5))
+        {
+            pacer.WaitForNextFrame(60);
+            pacer.BeginFrame();
+            starts.Add(clock.Elapsed.TotalSeconds);
+        }
+
+        // A busy machine may stall a frame now and then, which starts the beat again; the rate is that of the
+        // frames on the beat. Sleeps cut to whole milliseconds made it 62.
+        var beats = starts.Zip(starts.Skip(1), (earlier, later) => later - earlier).Where(interval => interval < 1.5 / 60).ToList();
+        Assert.True(beats.Count > 60, $"only {beats.Count} frames kept the beat");
+        Assert.InRange(beats.Count / beats.Sum(), 59.4, 60.6);
     }
 
     [Theory]

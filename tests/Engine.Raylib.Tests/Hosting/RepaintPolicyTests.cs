@@ -48,6 +48,20 @@ public sealed class RepaintPolicyTests
         Assert.False(Paint(policy, Calm, listChanged: false, now: 11.5));
     }
 
+    [Fact]
+    public void AnExposeRepaintsOnceAndWhileExposesAreHeardNothingIsRefreshed()
+    {
+        var policy = new RepaintPolicy(refreshSeconds: 1.0) { ExposesHeard = true };
+        Paint(policy, Calm, listChanged: true, now: 10);
+        Assert.False(Paint(policy, Calm, listChanged: false, now: 100));
+        Assert.True(Paint(policy, Calm with { Exposed = true }, listChanged: false, now: 101));
+        Assert.False(Paint(policy, Calm, listChanged: false, now: 102));
+
+        // The watch lost: the slow refresh covers again.
+        policy.ExposesHeard = false;
+        Assert.True(Paint(policy, Calm, listChanged: false, now: 103));
+    }
+
     private static bool Paint(RepaintPolicy policy, WindowState window, bool listChanged, double now, bool forced = false)
     {
         var draw = policy.ShouldDraw(window, listChanged, forced, now);

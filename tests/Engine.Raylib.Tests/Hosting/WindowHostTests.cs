@@ -66,6 +66,40 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void AWindowTakenOffOursRepaintsItThoughNothingChanged()
+    {
+        using var cover = new X11Cover();
+        var log = new Diagnostics.Log();
+        using var shaper = new SkiaTextShaper(FontFolder.Path, log);
+        var context = new EngineContext(new EngineServices { Log = log, TextShaper = shaper });
+        var drawn = new List<int>();
+        using var host = new RaylibWindowHost(Quiet with { RefreshSeconds = 0 });
+        host.FrameDrawn += drawn.Add;
+        var uncoveredAt = -1;
+        host.Run(context, new TextRasterizer(shaper), (engine, list) =>
+        {
+            var frame = engine.Time.FrameCount;
+            TestScenes.Fill(list, TestScenes.Rectangle(10, 10, 50, 50, Color.White));
+            if (uncoveredAt < 0 && frame >= 10 && host.HearsExposes)
+            {
+                cover.Show();
+                cover.Hide();
+                uncoveredAt = frame;
+            }
+            else if (frame == 600 || (uncoveredAt >= 0 && frame == uncoveredAt + 60))
+            {
+                engine.Device.Quit();
+            }
+        });
+
+        // Uncovering asks for one repaint, which comes within a few frames; nothing else repaints.
+        Assert.True(uncoveredAt >= 0, "the window's exposes were never heard");
+        Assert.Equal(2, drawn.Count);
+        Assert.Equal(0, drawn[0]);
+        Assert.InRange(drawn[1], uncoveredAt, uncoveredAt + 40);
+    }
+
+    [WindowFact]
     public void ARewrittenPictureIsUploadedAgain()
     {
         var picture = TestScenes.Solid("changing", 255, 0, 0);

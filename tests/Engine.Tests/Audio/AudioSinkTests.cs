@@ -12,7 +12,12 @@ public sealed class AudioSinkTests
     [Fact]
     public void TheSilentClockPullsAtWallClockPace()
     {
-        var mixer = new AudioMixer(48000);
+        var context = new EngineContext();
+        var mixer = context.Audio;
+        var source = context.CreateObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = AudioClip.Create("hum", 48000, 1, 48000);
+        source.Loop = true;
+        source.Play();
         var clock = Stopwatch.StartNew();
         using (new SilentAudioSink(mixer))
         {
@@ -25,6 +30,49 @@ public sealed class AudioSinkTests
         Thread.Sleep(30);
         Assert.Equal(afterDispose, mixer.FramesMixed);
         Assert.Null(mixer.Sink);
+    }
+
+    [Fact]
+    public void TheSilentClockSleepsWhileNothingPlaysAndWakesWhenASourcePlays()
+    {
+        var context = new EngineContext();
+        var mixer = context.Audio;
+        var source = context.CreateObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = AudioClip.Create("quiet", 4800, 1, 48000);
+        using var sink = new SilentAudioSink(mixer);
+
+        // Nothing plays: nothing is mixed, not even silence.
+        Thread.Sleep(100);
+        Assert.Equal(0, mixer.FramesMixed);
+
+        // A source plays: its clip takes its own 0.1 s from the moment it started, not from when the sink did.
+        var clock = Stopwatch.StartNew();
+        source.Play();
+        while (source.IsPlaying && clock.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            Thread.Sleep(2);
+            context.RunFrame(0.002f);
+        }
+
+        Assert.False(source.IsPlaying);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.1, 0.1 + ToleranceSeconds);
+
+        // Played out, the clock rests again; a paused source holds it at rest too, and resuming wakes it.
+        Thread.Sleep(30);
+        var afterClip = mixer.FramesMixed;
+        Thread.Sleep(100);
+        Assert.Equal(afterClip, mixer.FramesMixed);
+
+        source.Loop = true;
+        source.Play();
+        source.Pause();
+        Thread.Sleep(30);
+        var whilePaused = mixer.FramesMixed;
+        Thread.Sleep(100);
+        Assert.Equal(whilePaused, mixer.FramesMixed);
+        source.UnPause();
+        Thread.Sleep(100);
+        Assert.InRange((mixer.FramesMixed - whilePaused) / 48000.0, 0.1 - ToleranceSeconds, 0.1 + ToleranceSeconds);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed partial class ScreenNamesTests
     // this list (the second test insists), so every other name the code uses must be registered.
     private static readonly string[] NotBuiltYet =
     [
-        ScreenNames.Init, ScreenNames.AdScene, ScreenNames.DataLoaderScene, ScreenNames.FirstLoad,
+        ScreenNames.AdScene, ScreenNames.DataLoaderScene, ScreenNames.FirstLoad,
         ScreenNames.GamePickerScreen, ScreenNames.SelectScreen, ScreenNames.GameScreen, ScreenNames.ThemedGameScreen,
         ScreenNames.ThemedSelectScreen, ScreenNames.ThemedNarrationSettingsScreen,
     ];
@@ -22,7 +22,7 @@ public sealed partial class ScreenNamesTests
         var registered = RegisteredNames();
 
         Assert.Empty(ScreenNames.All.Except(registered, StringComparer.Ordinal).Except(NotBuiltYet, StringComparer.Ordinal));
-        Assert.Contains(Shell.AppStartup.FirstScreen, registered);
+        Assert.Contains(Pelmoran.Shell.AppStartup.FirstScreen, registered);
     }
 
     [Fact]
