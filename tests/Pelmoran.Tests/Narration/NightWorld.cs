@@ -35,6 +35,7 @@ internal sealed class NightWorld : IDisposable
         Prefs.SetInt(PrefKeys.NarrationVolume, 10);
         Prefs.SetInt(PrefKeys.NarrationOn, 1);
         Prefs.SetInt(PrefKeys.BackgroundOn, 1);
+        Prefs.SetInt(PrefKeys.GameDuration, 5);
     }
 
     public ContentWorld Content { get; } = new();
@@ -77,12 +78,18 @@ internal sealed class NightWorld : IDisposable
         return role;
     }
 
-    /// <summary>A voice line under the role (or on its own), its clip of the given length; an empty line without clip and caption.</summary>
+    /// <summary>A voice line under the role (or, while the night screen is built, on it), its clip of the given length; an empty line without clip and caption.</summary>
     public VoiceEntry Line(Role? role, string name, string? caption, double seconds, Action<VoiceEntry>? configure = null) =>
         Voiced(Content.NewLine(name, configure, role?.Transform, caption, withClip: caption is not null), seconds);
 
-    /// <summary>A random line of one option, for prefixes and postfixes.</summary>
-    public VoiceEntryRandom Chooser(string name, VoiceEntry option) => Content.NewRandom(name, r => r.options = [option]);
+    /// <summary>A kept-alive random line whose one option (under it) has the caption and a clip of the given length, for prefixes and postfixes.</summary>
+    public VoiceEntryRandom Chooser(string name, string optionName, string caption, double seconds)
+    {
+        var chooser = Content.NewRandom(name);
+        Context.KeepAlive(chooser.GameObject);
+        chooser.options = [Voiced(Content.NewLine(optionName, parent: chooser.Transform, caption: caption), seconds)];
+        return chooser;
+    }
 
     /// <summary>Puts the roles into packs (one pack each unless told otherwise) and lets their scripts fill.</summary>
     public void Packs(params Role[][] packs)
