@@ -83,11 +83,8 @@ public sealed class GenerateNightActions : Component
     // The music's volume at a track's very start and end, as a share of the desired volume.
     private const float MusicFloor = 0.2f;
 
-    // How fast the music falls, per second, once the night is waking up with the timer on.
-    private const float EndMusicFadeRate = 0.6f;
-
-    // "timeronoff" as this frame read it.
-    private bool timerOn;
+    // Made at creation, so a copy of the controller gets a timer of its own.
+    private DiscussionTimer? discussion;
     private bool returnRequested;
 
     /// <summary>Picture-name words that put a piece's picture in the large frame (exact, case-sensitive substrings).</summary>
@@ -170,6 +167,7 @@ public sealed class GenerateNightActions : Component
 
     protected override void Awake()
     {
+        discussion = new DiscussionTimer(this);
         packs = [.. Context.FindAllByType<ExpansionPack>()];
         var preferences = Context.Preferences;
         gameCountdown = preferences.GetInt(PrefKeys.GameDuration) * 60f;
@@ -228,9 +226,8 @@ public sealed class GenerateNightActions : Component
             return;
         }
 
-        timerOn = Context.Preferences.GetInt(PrefKeys.TimerOn) == 1;
-        UpdateDiscussionTimer();
-        UpdateTimerControls();
+        discussion!.ShowTimeAndWarnings();
+        discussion.ShowControls();
         if (roleIndex >= listOfRolesInPlay.Count && playbackStack.Count == 0 && !blockRoleProgression)
         {
             EndOfNight();
@@ -270,7 +267,8 @@ public sealed class GenerateNightActions : Component
         ReadNextLine();
     }
 
-    private bool NarrationPlaying => narrationAudio is { IsPlaying: true };
+    /// <summary>True while the narration source plays a clip.</summary>
+    internal bool NarrationPlaying => narrationAudio is { IsPlaying: true };
 
     private void StartBackgroundMusic()
     {
@@ -480,61 +478,9 @@ public sealed class GenerateNightActions : Component
         Show(timerText, NightText.DelayCountdown(lineCountdown, reverseNumbers));
     }
 
-    private void UpdateDiscussionTimer()
-    {
-        if (!timerOn || !nightHasEnded)
-        {
-            Show(timer, string.Empty);
-            return;
-        }
-
-        gameCountdown = Math.Max(gameCountdown, 0f);
-        if (Context.Preferences.GetInt(PrefKeys.GameDuration) != 1)
-        {
-            GiveWarning(ref hasPlayed60SecondWarning, 60f, 50f, PrefKeys.OneMinuteWarning, oneminutewarning, oneminutewarningtext);
-        }
-
-        GiveWarning(ref hasPlayed30SecondWarning, 30f, 20f, PrefKeys.ThirtySecondWarning, thirtysecondwarning, thirtysecondwarningtext);
-        Show(timer, NightText.DiscussionTime(gameCountdown, reverseNumbers));
-    }
-
-    /// <summary>Announces a warning once when the countdown falls below its time; its caption goes again a little later.</summary>
-    private void GiveWarning(ref bool given, float below, float captionUntil, string switchKey, LocalizedAudioClip? clip, LocalizedString? text)
-    {
-        if (gameCountdown < below && !given && Flags.IsOn(Context.Preferences, switchKey))
-        {
-            given = true;
-            PlayNarration(clip?.GetEntity());
-            Show(caption, text?.Entity ?? string.Empty);
-        }
-
-        if (gameCountdown < captionUntil && text is not null && caption is not null && caption.Text == text.Entity)
-        {
-            Show(caption, string.Empty);
-            Show(timerText, string.Empty);
-        }
-    }
-
-    private void UpdateTimerControls()
-    {
-        var timerSetting = Context.Preferences.GetInt(PrefKeys.TimerOn);
-        voteNowButton?.SetActive(nightHasEnded && timerSetting != 0);
-        var countdownMoved = (Context.Preferences.GetInt(PrefKeys.GameDuration) * 60f) - gameCountdown > 0f;
-        var showTime = nightHasEnded && countdownMoved && timerSetting == 1;
-        timeDisplay?.SetActive(showTime);
-        if (showTime)
-        {
-            Show(caption, string.Empty);
-        }
-    }
-
     private void EndOfNight()
     {
-        if (endGameState >= 1 && timerOn && backgroundAudio is not null)
-        {
-            backgroundAudio.Volume *= 1f - Math.Min(1f, EndMusicFadeRate * Context.Time.DeltaTime);
-        }
-
+        discussion!.FadeMusicWhileWakingUp();
         if (endGameState == 2 && Context.Preferences.GetInt(PrefKeys.TimerOn) == 0 && listOfRolesInPlay.Count >= 2)
         {
             ReturnToSelection();
@@ -545,35 +491,7 @@ public sealed class GenerateNightActions : Component
             WakeEverybodyUp();
         }
 
-        if (gameCountdown <= 0f)
-        {
-            if (!playersHaveChosen)
-            {
-                Context.Log.Info("Announcing end of game timer!");
-                PlayNarration(outroAudio?.GetEntity());
-                if (backgroundAudio is not null)
-                {
-                    backgroundAudio.Volume = 0f;
-                }
-
-                playersHaveChosen = true;
-                return;
-            }
-
-            Show(caption, outroCaption?.Entity ?? string.Empty);
-            Show(timerText, string.Empty);
-            timeDisplay?.SetActive(false);
-        }
-
-        if (timerOn && nightHasEnded)
-        {
-            gameCountdown -= Context.Time.DeltaTime;
-        }
-
-        if (playersHaveChosen && !NarrationPlaying && gameCountdown <= 0f)
-        {
-            ReturnToSelection();
-        }
+        discussion.RunToTheEnd();
     }
 
     private void WakeEverybodyUp()
@@ -602,8 +520,8 @@ public sealed class GenerateNightActions : Component
         }
     }
 
-    // Asked once: the load happens at the end of the frame, and a name that is not registered is one error line.
-    private void ReturnToSelection()
+    /// <summary>Loads the return screen; asked once, as the load runs at the end of the frame and an unknown name is one error line.</summary>
+    internal void ReturnToSelection()
     {
         if (!returnRequested)
         {
@@ -612,7 +530,8 @@ public sealed class GenerateNightActions : Component
         }
     }
 
-    private void PlayNarration(AudioClip? clip)
+    /// <summary>Plays the clip from its start on the narration source, replacing what it played.</summary>
+    internal void PlayNarration(AudioClip? clip)
     {
         if (narrationAudio is not null)
         {
@@ -621,7 +540,8 @@ public sealed class GenerateNightActions : Component
         }
     }
 
-    private static void Show(TextGraphic? label, string text)
+    /// <summary>Sets the label's text when the night screen has the label.</summary>
+    internal static void Show(TextGraphic? label, string text)
     {
         if (label is not null)
         {
