@@ -1,6 +1,7 @@
 using Pelmoran.Content.Packs;
 using Pelmoran.Engine;
 using Pelmoran.Localization;
+using Pelmoran.Narration.Attachments;
 using Pelmoran.Platform;
 
 namespace Pelmoran.Shell;
@@ -59,7 +60,7 @@ public static class ContentStartup
 
         try
         {
-            new PackLoader(context, new PackAttachmentHandlers()).LoadFolder(folder);
+            new PackLoader(context, NightAttachments.Register(new PackAttachmentHandlers())).LoadFolder(folder);
         }
         catch (PackLoadException exception)
         {
