@@ -24,6 +24,39 @@ public static class PrefKeys
     /// <summary>The expert-mode switch.</summary>
     public const string ExpertMode = "expertmode_onoff";
 
+    /// <summary>Seconds of an action delay during the night.</summary>
+    public const string RoleDuration = "role_duration";
+
+    /// <summary>1: complex roles (and lines that force it) get the action delay twice.</summary>
+    public const string ComplexRoleMultiplier = "complex_role_mult_onoff";
+
+    /// <summary>The discussion time in whole minutes.</summary>
+    public const string GameDuration = "game_duration";
+
+    /// <summary>1: the discussion timer runs after the night; 0: the night returns to the selection.</summary>
+    public const string TimerOn = "timeronoff";
+
+    /// <summary>1: announce the discussion's last minute.</summary>
+    public const string OneMinuteWarning = "1minwar_onoff";
+
+    /// <summary>1: announce the discussion's last thirty seconds.</summary>
+    public const string ThirtySecondWarning = "30secwar_onoff";
+
+    /// <summary>The music track: 0 no music, n the n-th track.</summary>
+    public const string BackgroundIndex = "background_index";
+
+    /// <summary>The music volume in tenths.</summary>
+    public const string BackgroundVolume = "background_volume";
+
+    /// <summary>The narration volume in tenths.</summary>
+    public const string NarrationVolume = "narration_volume";
+
+    /// <summary>0: the music is muted.</summary>
+    public const string BackgroundOn = "backgroundonoff";
+
+    /// <summary>0: the narration is muted.</summary>
+    public const string NarrationOn = "narrationonoff";
+
     /// <summary>The saved selection string ("/" followed by a role identifier per selected card).</summary>
     public const string RolesInPlay = "RolesInPlay";
 
