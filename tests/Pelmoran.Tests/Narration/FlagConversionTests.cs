@@ -9,8 +9,8 @@ public sealed class FlagConversionTests
     [Fact]
     public void TheChosenNumberTurnsOnItsGuessFlagOnlyAndTheSameNumberWritesNothing()
     {
-        using var world = new NightWorld();
-        world.Context.Screens.LoadNow(NightWorld.OtherScreen);
+        using var world = new ActionWorld();
+        world.Context.Screens.LoadNow(ActionWorld.OtherScreen);
         world.Prefs.SetInt("oracle_playerviewnumber", 4);
         world.OnScreen<ConvertNumberSelectionToFlags>("Converter");
         world.Frames();
@@ -32,8 +32,8 @@ public sealed class FlagConversionTests
     [Fact]
     public void AMissingNumberReadsAsZero()
     {
-        using var world = new NightWorld();
-        world.Context.Screens.LoadNow(NightWorld.OtherScreen);
+        using var world = new ActionWorld();
+        world.Context.Screens.LoadNow(ActionWorld.OtherScreen);
         world.OnScreen<ConvertNumberSelectionToFlags>("Converter");
         world.Frames();
 
@@ -48,7 +48,7 @@ public sealed class FlagConversionTests
     [InlineData(false, false, 0, 0)]
     public void TheSeerFlagsSayWhichSeersAreInPlay(bool seerInPlay, bool appSeerInPlay, int bothSeers, int oneSeer)
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var (detector, seer, appSeer) = Detector(world);
         world.OpenNight([.. new[] { (seerInPlay, seer), (appSeerInPlay, appSeer) }.Where(r => r.Item1).Select(r => r.Item2), world.NewRole("role_villager")]);
         world.Frames(2);
@@ -61,7 +61,7 @@ public sealed class FlagConversionTests
     [Fact]
     public void TheSeerFlagsAreComputedOncePerVisitOfTheNightScreen()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var (detector, seer, appSeer) = Detector(world);
         var controller = world.OpenNight(seer);
         world.Frames();
@@ -76,7 +76,7 @@ public sealed class FlagConversionTests
         Assert.Equal(0, world.Prefs.GetInt("bothseers"));
 
         // Another screen forgets the result and keeps the flags; the next visit computes them again.
-        world.Context.Screens.LoadNow(NightWorld.OtherScreen);
+        world.Context.Screens.LoadNow(ActionWorld.OtherScreen);
         world.Frames(3);
         Assert.False(detector.hasSetVals);
         Assert.Equal(1, world.Prefs.GetInt("oneseer"));
@@ -86,7 +86,7 @@ public sealed class FlagConversionTests
         Assert.Equal(0, world.Prefs.GetInt("oneseer"));
     }
 
-    private static (DetectSeerAndAppSeer Detector, Role Seer, Role AppSeer) Detector(NightWorld world)
+    private static (DetectSeerAndAppSeer Detector, Role Seer, Role AppSeer) Detector(ActionWorld world)
     {
         var seer = world.NewRole("role_seer");
         var appSeer = world.NewRole("role_appseer");

@@ -11,7 +11,7 @@ public sealed class FlagSetterTests
     [Fact]
     public void WithSixPlayersTheLimitKeepsTheValuesZeroToFive()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         PlayerCountKeys.Write(world.Prefs, selectedCards: 6 + PlayerCountKeys.CardsBeyondPlayers);
         world.OpenNight();
         var chooser = Chooser(world, choices: 0, c =>
@@ -27,7 +27,7 @@ public sealed class FlagSetterTests
     [Fact]
     public void TheTimerIsTheRoleDurationAndARandomValueIsStoredOnceWithLessThanAFifthOfASecondLeft()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.Prefs.SetInt("role_duration", 2);
         world.OpenNight();
         var chooser = Chooser(world, choices: 2, c => c.possibleValues = [7, 8]);
@@ -52,7 +52,7 @@ public sealed class FlagSetterTests
     [Fact]
     public void AChooserWhoseChoicesAnotherComponentHidesDoesNotCountDown()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.Prefs.SetInt("role_duration", 1);
         world.OpenNight();
         var chooser = Chooser(world, choices: 2, c => c.possibleValues = [1]);
@@ -70,7 +70,7 @@ public sealed class FlagSetterTests
     [Fact]
     public void APausedNightOrNoNightAtAllStopsTheCountdown()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.Prefs.SetInt("role_duration", 1);
         var controller = world.OpenNight();
         controller.isRunning = false;
@@ -82,7 +82,7 @@ public sealed class FlagSetterTests
         world.Frames(30);
         Assert.Equal(0.5f, chooser.timer, 3);
 
-        world.Context.Screens.LoadNow(NightWorld.OtherScreen);
+        world.Context.Screens.LoadNow(ActionWorld.OtherScreen);
         var orphan = Chooser(world, choices: 0, c => c.possibleValues = [1]);
         world.Frames(120);
         Assert.Equal(1f, orphan.timer);
@@ -91,7 +91,7 @@ public sealed class FlagSetterTests
     [Fact]
     public void APressedChoiceSetsItsValueHidesTheChoicesAndStopsTheRandomPick()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.Prefs.SetInt("role_duration", 1);
         world.OpenNight();
         var chooser = Chooser(world, choices: 3, c => c.possibleValues = [0, 1, 2]);
@@ -110,7 +110,7 @@ public sealed class FlagSetterTests
     [Fact]
     public void WithNoValuesToPickNoRandomValueIsSetButAPressStillCounts()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.OpenNight();
         world.Prefs.SetInt("oracle_answer", 42);
         var chooser = Chooser(world, choices: 2, c => c.possibleValues = []);
@@ -122,7 +122,7 @@ public sealed class FlagSetterTests
         Assert.Equal(0, world.Prefs.GetInt("oracle_answer"));
     }
 
-    private static FlagSetter Chooser(NightWorld world, int choices, Action<FlagSetter> configure)
+    private static FlagSetter Chooser(ActionWorld world, int choices, Action<FlagSetter> configure)
     {
         using var scope = world.Context.BuildScope();
         var chooser = world.Context.CreateObject("Chooser").AddComponent<FlagSetter>();

@@ -11,7 +11,7 @@ public sealed class InteractiveElementTests
     [Fact]
     public void ATemplateIsCopiedOnceAtTheOriginLargerWithItsChildrenSetAndTheTemplateUnchanged()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.OpenNight();
         var template = Panel(world, "GuessPanel", shown: true);
         template.Transform.LocalPosition = new Vector3(40, 30, 0);
@@ -42,7 +42,7 @@ public sealed class InteractiveElementTests
     [Fact]
     public void ActivatingTheSameTemplateAgainReusesTheCopyAndLeavesItsChildrenAlone()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.OpenNight();
         var template = Panel(world, "GuessPanel", shown: true);
         template.SetActive(false);
@@ -66,7 +66,7 @@ public sealed class InteractiveElementTests
     [Fact]
     public void ARegisteredTemplateIsSpawnedByNameAndAnUnknownNameIsOneErrorLine()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.OpenNight();
         world.Context.Templates.Register("YesNo", (context, parent) =>
         {
@@ -98,7 +98,7 @@ public sealed class InteractiveElementTests
     [InlineData(true, "True")]
     public void WithoutATemplateTheChildrenOfEveryShownTaggedElementAreSwitched(bool setActive, string written)
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.OpenNight();
         var first = Panel(world, "Choices", shown: !setActive, tag: "Interactable");
         var second = Panel(world, "Numbers", shown: !setActive, tag: "Interactable");
@@ -125,7 +125,7 @@ public sealed class InteractiveElementTests
     [Fact]
     public void DestroyingRemovesTheTaggedElementsAtTheEndOfTheFrame()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.OpenNight();
         var tagged = Panel(world, "Choices", shown: true, tag: "Interactable");
         var plain = Panel(world, "Plain", shown: true);
@@ -141,7 +141,7 @@ public sealed class InteractiveElementTests
         Assert.Equal(["Triggering interactive element on remove_line", "Found 1 interactives to toggle"], world.LinesSince(mark));
     }
 
-    private static GameObject Panel(NightWorld world, string name, bool shown, string? tag = null)
+    private static GameObject Panel(ActionWorld world, string name, bool shown, string? tag = null)
     {
         var panel = world.Context.CreateObject(name);
         if (tag is not null)

@@ -11,7 +11,7 @@ public sealed class LineActionTests
     [InlineData(1.0 / 60)]
     public void TheRepeatFadeLastsItsFixedStepsInFramesWhateverTheFrameRateAndReloadsTheNightWithTheRepeatFlags(double frameStep)
     {
-        using var world = new NightWorld(frameStep);
+        using var world = new ActionWorld(frameStep);
         var first = world.OpenNight();
         var repeat = world.KeptAlive<RepeatNightGameAction>("repeat_line");
         world.Frames();
@@ -42,8 +42,8 @@ public sealed class LineActionTests
     [Fact]
     public void WithoutAControllerTheNightIsStillRepeatedAfterTheCountdown()
     {
-        using var world = new NightWorld();
-        world.Context.Screens.LoadNow(NightWorld.OtherScreen);
+        using var world = new ActionWorld();
+        world.Context.Screens.LoadNow(ActionWorld.OtherScreen);
         var repeat = world.KeptAlive<RepeatNightGameAction>("repeat_line", a => a.countdown = 0.1f);
         world.Frames();
 
@@ -58,7 +58,7 @@ public sealed class LineActionTests
     [Fact]
     public void ThePauseOfTheNarrationDoesNotHoldTheFade()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.OpenNight().isRunning = false;
         var repeat = world.KeptAlive<RepeatNightGameAction>("repeat_line", a => a.countdown = 0.2f);
         world.Frames();
@@ -72,7 +72,7 @@ public sealed class LineActionTests
     [Fact]
     public void SettingTheTimerGivesTheDiscussionItsNewTime()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var controller = world.OpenNight();
         controller.gameCountdown = 300;
         var line = world.KeptAlive<VoiceEntry>("timer_line");
@@ -87,7 +87,7 @@ public sealed class LineActionTests
     [Fact]
     public void HalvingFiveMinutesStartsTheDiscussionAtHundredFiftySecondsAndOnlyTheFirstActionOfALineRuns()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var controller = world.OpenNight();
         controller.gameCountdown = 5 * 60;
         var line = world.KeptAlive<VoiceEntry>("short_line");
@@ -102,8 +102,8 @@ public sealed class LineActionTests
     [Fact]
     public void TimerActionsWithoutAControllerChangeNothingAndDoNotFail()
     {
-        using var world = new NightWorld();
-        world.Context.Screens.LoadNow(NightWorld.OtherScreen);
+        using var world = new ActionWorld();
+        world.Context.Screens.LoadNow(ActionWorld.OtherScreen);
         var set = world.KeptAlive<SetGameTimerAction>("set");
         var shorten = world.KeptAlive<ShortenGameTimerAction>("shorten");
 
@@ -116,7 +116,7 @@ public sealed class LineActionTests
     [Fact]
     public void TheRepeatResetClearsTheRepeatAndOracleFlagsWhenItsScreenOpens()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         foreach (var key in new[] { "is_repeating", "force_no_ripple", "oracle_zephrinswap_yesno", "oracle_ripple_yesno" })
         {
             world.Prefs.SetInt(key, 1);
@@ -136,7 +136,7 @@ public sealed class LineActionTests
 
     private static int FadeFrames(float countdown)
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.OpenNight();
         var repeat = world.KeptAlive<RepeatNightGameAction>("repeat_line", a => a.countdown = countdown);
         world.Frames();

@@ -18,7 +18,7 @@ public sealed class NightAttachmentTests
     [Fact]
     public void TheActionsAndInteractiveElementsOfAPackLandOnTheirLinesWithTheirFields()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         Load(world);
 
         Assert.Equal(3f, Line(world, "ripple_repeat").GetComponent<RepeatNightGameAction>()!.countdown);
@@ -34,7 +34,7 @@ public sealed class NightAttachmentTests
     [Fact]
     public void ALineActionFromAPackRunsWhenTheLineIsSpoken()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         Load(world);
         var controller = world.OpenNight();
         controller.gameCountdown = 300;
@@ -47,7 +47,7 @@ public sealed class NightAttachmentTests
     [Fact]
     public void AListedChooserShowsItsButtonsOnTheNightScreenAndAPressStoresTheValue()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.Prefs.SetInt("role_duration", 30);
         Load(world);
         world.OpenNight();
@@ -79,7 +79,7 @@ public sealed class NightAttachmentTests
     [Fact]
     public void AChooserOnAPanelTemplateTakesTheTemplatesChoicesAndTheLimitByPlayers()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.Prefs.SetInt("role_duration", 30);
         PlayerCountKeys.Write(world.Prefs, selectedCards: 4 + PlayerCountKeys.CardsBeyondPlayers);
         world.Context.Templates.Register("player_numbers", (context, parent) =>
@@ -110,7 +110,7 @@ public sealed class NightAttachmentTests
     [Fact]
     public void AChooserWhosePanelTemplateIsMissingLogsOneErrorAndStillStoresARandomValue()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.Prefs.SetInt("role_duration", 1);
         PlayerCountKeys.Write(world.Prefs, selectedCards: 5 + PlayerCountKeys.CardsBeyondPlayers);
         Load(world);
@@ -152,7 +152,7 @@ public sealed class NightAttachmentTests
     [MemberData(nameof(Mistakes))]
     public void AWrongFieldIsRefusedWithItsPathAndLine(string attachment, int line, string message)
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var yaml = "id: p\npackID: 1\nroles: []\nlines:\n  - line:\n        key: k\n        " + attachment + "\n";
 
         var refusal = Assert.Throws<PackLoadException>(() => Loader(world).Load([new PackSource("packs/p.yaml", yaml)]));
@@ -165,7 +165,7 @@ public sealed class NightAttachmentTests
     [InlineData("interactive: {type: ManageInteractiveElement}\n        chooser: {type: FlagSetter, key: k, template: t}", 9, "one interactive element ('interactive' or 'chooser')", typeof(ManageInteractiveElement), null)]
     public void ASecondActionOrElementOnALineIsLeftOutWithAnErrorNamingItsLine(string attachments, int line, string what, Type kept, Type? leftOut)
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var yaml = "id: p\npackID: 1\nroles: []\nlines:\n  - line:\n        id: l\n        key: k\n        " + attachments + "\n";
 
         Loader(world).Load([new PackSource("packs/p.yaml", yaml)]);
@@ -177,11 +177,11 @@ public sealed class NightAttachmentTests
         Assert.StartsWith($"packs/p.yaml:{line}: the line 'l' already has " + what, error, StringComparison.Ordinal);
     }
 
-    private static PackLoader Loader(NightWorld world) => new(world.Context, NightAttachments.Register(new PackAttachmentHandlers()));
+    private static PackLoader Loader(ActionWorld world) => new(world.Context, NightAttachments.Register(new PackAttachmentHandlers()));
 
-    private static void Load(NightWorld world) => Loader(world).LoadFolder(Fixture);
+    private static void Load(ActionWorld world) => Loader(world).LoadFolder(Fixture);
 
-    private static GameObject Line(NightWorld world, string name) =>
+    private static GameObject Line(ActionWorld world, string name) =>
         world.Context.RootObjects.SelectMany(Descendants).First(o => o.Name == name);
 
     private static IEnumerable<GameObject> Descendants(GameObject root) =>

@@ -21,7 +21,7 @@ public sealed class TeamGuessPanelTests
         var picked = new HashSet<string>();
         for (var seed = 0; seed < 24; seed++)
         {
-            using var world = new NightWorld(seed: seed);
+            using var world = new ActionWorld(seed: seed);
             OpenPanel(world, world.NewRole("role_varkon", "varkon"), world.NewRole("role_seer"), world.NewRole("role_robber"));
             var on = Teams.Where(t => world.Prefs.GetInt("nostradamus_is_" + t, -1) == 1).ToList();
             Assert.All(Teams.Except(on), t => Assert.Equal(0, world.Prefs.GetInt("nostradamus_is_" + t, -1)));
@@ -34,7 +34,7 @@ public sealed class TeamGuessPanelTests
     [Fact]
     public void PressingTheVarkonButtonRecordsVarkonAloneAndHidesEveryButton()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var panel = OpenPanel(world, world.NewRole("role_seer"), world.NewRole("role_varkon", "varkon"), world.NewRole("role_robber"));
         var buttons = Buttons(panel);
 
@@ -48,7 +48,7 @@ public sealed class TeamGuessPanelTests
     [Fact]
     public void EachRoleGetsAButtonWithItsPictureNameAndTeamLaidOutInRowsOfFour()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var picture = new Picture("card", 1, 1, [255, 255, 255, 255]);
         var roles = Enumerable.Range(0, 7).Select(i => world.NewRole("role_r" + i, i == 2 ? "tanner" : "villager")).ToArray();
         roles[0].picture = picture;
@@ -75,7 +75,7 @@ public sealed class TeamGuessPanelTests
     [Fact]
     public void SevenRolesMakeTwoRowsAndTheContentIsSizedTo370By200()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var panel = OpenPanel(world, [.. Enumerable.Range(0, 7).Select(i => world.NewRole("role_r" + i))]);
         var sizer = Sizer(world, panel);
 
@@ -88,7 +88,7 @@ public sealed class TeamGuessPanelTests
     [Fact]
     public void EightyFourButtonsMakeTwentyOneRowsForWhichTheContentKeepsItsHeight()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var panel = OpenPanel(world, [.. Enumerable.Range(0, 8).Select(i => world.NewRole("role_r" + i))]);
         var sizer = Sizer(world, panel);
         world.Frames();
@@ -121,7 +121,7 @@ public sealed class TeamGuessPanelTests
     [Fact]
     public void NoButtonsKeepTheLastHeightAndAreCountedAgainEachFrame()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var panel = OpenPanel(world);
         var sizer = Sizer(world, panel);
         world.Frames();
@@ -135,7 +135,7 @@ public sealed class TeamGuessPanelTests
     [Fact]
     public void RolesOfNoTeamGetNoButtonAndAPickOfOneClearsEveryFlag()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var panel = OpenPanel(world, world.NewRole("role_blank", "none"));
 
         Assert.Empty(Buttons(panel));
@@ -145,7 +145,7 @@ public sealed class TeamGuessPanelTests
     [Fact]
     public void WithNoSelectedRolesNoFlagIsWrittenAndNoButtonMade()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         var panel = OpenPanel(world);
 
         Assert.Empty(Buttons(panel));
@@ -155,7 +155,7 @@ public sealed class TeamGuessPanelTests
     [Fact]
     public void AButtonOnAnObjectWithARoleRecordsThatRolesTeam()
     {
-        using var world = new NightWorld();
+        using var world = new ActionWorld();
         world.OpenNight();
         var button = world.OnScreen<Nostradamus_Button>("RoleButton", b => b.teamid = "villager");
         button.GameObject.AddComponent<Role>().team = "tanner";
@@ -166,7 +166,7 @@ public sealed class TeamGuessPanelTests
         Assert.Equal(0, world.Prefs.GetInt("nostradamus_is_villager"));
     }
 
-    private static NostradamusInteractiveHandler OpenPanel(NightWorld world, params Role[] roles)
+    private static NostradamusInteractiveHandler OpenPanel(ActionWorld world, params Role[] roles)
     {
         world.Context.Templates.Register("RoleButton", ButtonTemplate);
         world.BuildNight = context => context.CreateObject("Panel", withRectLayout: true).AddComponent<NostradamusInteractiveHandler>().buttonPrototypeName = "RoleButton";
@@ -188,7 +188,7 @@ public sealed class TeamGuessPanelTests
     private static List<GameObject> Buttons(NostradamusInteractiveHandler panel) =>
         [.. panel.Transform.Children.Select(c => c.GameObject).Where(o => o.GetComponent<Nostradamus_Button>() is not null)];
 
-    private static AutoSizeScrollViewNostradamus Sizer(NightWorld world, NostradamusInteractiveHandler panel)
+    private static AutoSizeScrollViewNostradamus Sizer(ActionWorld world, NostradamusInteractiveHandler panel)
     {
         var content = world.Context.CreateObject("Content", withRectLayout: true).RectTransform!;
         return world.OnScreen<AutoSizeScrollViewNostradamus>("Sizer", s =>
