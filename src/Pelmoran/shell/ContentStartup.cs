@@ -3,6 +3,7 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Localization;
+using Pelmoran.Narration.Attachments;
 using Pelmoran.Platform;
 
 namespace Pelmoran.Shell;
@@ -98,7 +99,7 @@ public static class ContentStartup
 
         try
         {
-            new PackLoader(context, new PackAttachmentHandlers()).LoadFolder(folder);
+            new PackLoader(context, NightAttachments.Register(new PackAttachmentHandlers())).LoadFolder(folder);
         }
         catch (PackLoadException exception)
         {
