@@ -59,7 +59,7 @@ public static class ContentStartup
 
         try
         {
-            new PackLoader(context, new PackAttachmentHandlers()).LoadFolder(folder);
+            new PackLoader(context, AttachmentHandlers()).LoadFolder(folder);
         }
         catch (PackLoadException exception)
         {
@@ -67,8 +67,14 @@ public static class ContentStartup
         }
     }
 
-    // An author's folder with packs replaces the built-in packs as a whole; one without them keeps the built-in ones.
-    private static string? PacksFolderOf(EngineContext context) =>
+    /// <summary>The handlers that pack files may name; the content check reads the packs with the same ones.</summary>
+    public static PackAttachmentHandlers AttachmentHandlers() => new();
+
+    /// <summary>
+    /// The packs folder the app loads: an author's folder with packs replaces the built-in packs as a whole; one
+    /// without them keeps the built-in ones. Null when neither has packs.
+    /// </summary>
+    public static string? PacksFolderOf(EngineContext context) =>
         new[] { context.Resources.Root, context.Services.BuiltInContentRoot }
             .OfType<string>()
             .Select(root => Path.Combine(root, PacksFolder))
