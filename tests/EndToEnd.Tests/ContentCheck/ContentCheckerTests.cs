@@ -1,4 +1,5 @@
 using Pelmoran.Content.Checking;
+using Pelmoran.Localization;
 
 namespace EndToEnd.Tests.ContentCheck;
 
@@ -198,6 +199,32 @@ public sealed class ContentCheckerTests : IDisposable
         File.WriteAllText(content.PathOf(CheckedContent.Catalogue), File.ReadAllText(content.PathOf(CheckedContent.Catalogue)).Replace("packType: FirstPackOnly", "packType: FirstTwoPacks", StringComparison.Ordinal));
         var wider = content.Check();
         Assert.Equal(3, wider.Problems.Count(problem => problem.Path == content.PathOf("packs/later.yaml") && problem.Message.Contains(content.PathOf(CheckedContent.German), StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ALanguageFileBrokenOnEveryLineGivesABoundedReport()
+    {
+        content.Write(CheckedContent.English, File.ReadAllText(content.PathOf(CheckedContent.English)) + string.Concat(Enumerable.Repeat("no equals sign\n", 10_000)));
+
+        var report = content.Check();
+
+        var english = report.Problems.Where(problem => problem.Path == content.PathOf(CheckedContent.English)).ToList();
+        Assert.Equal(LanguageFileParser.ReportedBadLines + 1, english.Count);
+        Assert.Contains($"{10_000 - LanguageFileParser.ReportedBadLines} more lines", english.Single(problem => problem.Line == 0).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ContentMissingMoreThanTheBoundIsCountedBeyondItAndStillFails()
+    {
+        var roles = string.Concat(Enumerable.Range(0, 2000).Select(i => $"  - id: Extra{i}\n    roleName: role_extra{i}\n    picture: card_lamplighter\n"));
+        content.Write("packs/crowd.yaml", "id: crowd\npackID: 1\nroles:\n" + roles);
+
+        var report = content.Check();
+
+        Assert.False(report.Passed);
+        Assert.Equal(5000, report.Problems.Count);
+        Assert.Equal(1000, report.Omitted);
+        Assert.Contains("6000 problem(s) (1000 not shown)", report.Summary, StringComparison.Ordinal);
     }
 
     public void Dispose() => content.Dispose();

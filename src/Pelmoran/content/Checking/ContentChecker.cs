@@ -29,7 +29,7 @@ public static partial class ContentChecker
         log.AddSink(errors);
         var context = new EngineContext(new EngineServices { Log = log, ContentRoot = options.ContentRoot, BuiltInContentRoot = options.BuiltInRoot });
         var resources = context.Resources;
-        var problems = new List<ContentProblem>();
+        var problems = new ContentProblems();
         var roots = new[] { options.ContentRoot, options.BuiltInRoot }.OfType<string>().Select(Path.GetFullPath).Distinct().ToList();
 
         var languages = ReadLanguages(resources, options, errors, problems);
@@ -45,8 +45,7 @@ public static partial class ContentChecker
             var packs = ReadPacks(context, problems);
             CheckReferences(packs, languages, shelves, resources, problems);
             CheckVoiceLines(languages, shelves, problems);
-            var found = problems.Distinct().OrderBy(p => p.Path, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
-            return new ContentCheckReport(found, packs.Count, packs.Sum(p => p.Roles.Count), languages.Count, bundles.Count);
+            return new ContentCheckReport(problems.Sorted(), problems.Omitted, packs.Count, packs.Sum(p => p.Roles.Count), languages.Count, bundles.Count);
         }
         finally
         {
@@ -57,7 +56,7 @@ public static partial class ContentChecker
         }
     }
 
-    private static List<LanguageFile> ReadLanguages(ResourceLibrary resources, ContentCheckOptions options, MemoryLogSink errors, List<ContentProblem> problems)
+    private static List<LanguageFile> ReadLanguages(ResourceLibrary resources, ContentCheckOptions options, MemoryLogSink errors, ContentProblems problems)
     {
         var cataloguePath = resources.Find<TextAsset>(LanguageCatalogue.ResourceName) ?? Path.Combine(resources.Root, LanguageCatalogue.ResourceName + ".yaml");
         List<LanguageAssetLoader>? catalogue;
@@ -73,13 +72,13 @@ public static partial class ContentChecker
 
         if (catalogue is null)
         {
-            problems.Add(new ContentProblem(cataloguePath, 0, "the language catalogue " + Unreadable(errors)));
+            problems.Add(cataloguePath, 0, "the language catalogue " + Unreadable(errors));
             return [];
         }
 
         if (!catalogue.Exists(record => record.languageName == BuiltInVoiceLanguage))
         {
-            problems.Add(new ContentProblem(cataloguePath, 0, $"the catalogue lists no '{BuiltInVoiceLanguage}', the language whose clips are built in"));
+            problems.Add(cataloguePath, 0, $"the catalogue lists no '{BuiltInVoiceLanguage}', the language whose clips are built in");
         }
 
         var files = new List<LanguageFile>();
@@ -90,7 +89,7 @@ public static partial class ContentChecker
             {
                 if (record.languageName == BuiltInVoiceLanguage)
                 {
-                    problems.Add(new ContentProblem(Path.Combine(resources.Root, name + ".txt"), 0, $"the {BuiltInVoiceLanguage} language file is missing"));
+                    problems.Add(Path.Combine(resources.Root, name + ".txt"), 0, $"the {BuiltInVoiceLanguage} language file is missing");
                 }
 
                 continue;
@@ -99,7 +98,7 @@ public static partial class ContentChecker
             errors.Clear();
             if (resources.TryLoad<TextAsset>(name) is not { } text)
             {
-                problems.Add(new ContentProblem(path, 0, "the language file " + Unreadable(errors)));
+                problems.Add(path, 0, "the language file " + Unreadable(errors));
                 continue;
             }
 
@@ -109,7 +108,7 @@ public static partial class ContentChecker
         return files;
     }
 
-    private static VoiceClipShelf? ShelfOf(LanguageFile language, ContentCheckOptions options, ResourceLibrary resources, IReadOnlyList<string> roots, List<ContentProblem> problems, List<ContentBundle> opened)
+    private static VoiceClipShelf? ShelfOf(LanguageFile language, ContentCheckOptions options, ResourceLibrary resources, IReadOnlyList<string> roots, ContentProblems problems, List<ContentBundle> opened)
     {
         if (options.DisableLoading || language.Record.languageName == BuiltInVoiceLanguage)
         {
@@ -126,33 +125,38 @@ public static partial class ContentChecker
     }
 
     // The folder the app would load, with the app's own loader and handlers; its refusals are the loader's own lines.
-    private static List<PackDocument> ReadPacks(EngineContext context, List<ContentProblem> problems)
+    private static List<PackDocument> ReadPacks(EngineContext context, ContentProblems problems)
     {
         if (ContentStartup.PacksFolderOf(context) is not { } folder)
         {
-            problems.Add(new ContentProblem(Path.Combine(context.Resources.Root, ContentStartup.PacksFolder), 0, "there are no packs: neither this folder nor the built-in content has a packs folder"));
+            problems.Add(Path.Combine(context.Resources.Root, ContentStartup.PacksFolder), 0, "there are no packs: neither this folder nor the built-in content has a packs folder");
             return [];
         }
 
         var loader = new PackLoader(context, ContentStartup.AttachmentHandlers());
+        var refused = false;
         try
         {
             loader.LoadFolder(folder);
         }
         catch (PackLoadException refusal)
         {
-            problems.AddRange(refusal.Errors.Select(error => new ContentProblem(error.Path, error.Line, error.Message)));
+            refused = true;
+            foreach (var error in refusal.Errors)
+            {
+                problems.Add(error.Path, error.Line, error.Message);
+            }
         }
 
-        if (loader.Documents.Count == 0 && problems.Count == 0)
+        if (loader.Documents.Count == 0 && !refused)
         {
-            problems.Add(new ContentProblem(folder, 0, "the packs folder holds no pack file (*" + PackLoader.FileExtension + ")"));
+            problems.Add(folder, 0, "the packs folder holds no pack file (*" + PackLoader.FileExtension + ")");
         }
 
         return [.. loader.Documents.OrderBy(pack => pack.PackId)];
     }
 
-    private static void CheckReferences(List<PackDocument> packs, List<LanguageFile> languages, Dictionary<LanguageFile, VoiceClipShelf?> shelves, ResourceLibrary resources, List<ContentProblem> problems)
+    private static void CheckReferences(List<PackDocument> packs, List<LanguageFile> languages, Dictionary<LanguageFile, VoiceClipShelf?> shelves, ResourceLibrary resources, ContentProblems problems)
     {
         var references = new List<ContentReference>();
         foreach (var pack in packs)
@@ -168,7 +172,7 @@ public static partial class ContentChecker
             {
                 if (resources.Find<Picture>(reference.Name) is null)
                 {
-                    problems.Add(new ContentProblem(at.Path, at.Line, $"{reference.Owner}: the picture '{reference.Name}' is not among the built-in pictures (pictures/{reference.Name}.png)"));
+                    problems.Add(at.Path, at.Line, $"{reference.Owner}: the picture '{reference.Name}' is not among the built-in pictures (pictures/{reference.Name}.png)");
                 }
 
                 continue;
@@ -179,17 +183,17 @@ public static partial class ContentChecker
                 var what = reference.Kind == ContentReferenceKind.Clip ? "clip key" : "key";
                 if (language.Resolve(reference.Name) is not { } entry)
                 {
-                    problems.Add(new ContentProblem(at.Path, at.Line, $"{reference.Owner}: the {what} '{reference.Name}' is not in {language.Path}"));
+                    problems.Add(at.Path, at.Line, $"{reference.Owner}: the {what} '{reference.Name}' is not in {language.Path}");
                 }
                 else if (reference.Kind == ContentReferenceKind.Clip && shelves[language] is { } shelf && !shelf.Holds(entry.Value))
                 {
-                    problems.Add(new ContentProblem(at.Path, at.Line, $"{reference.Owner}: the clip '{entry.Value}' that '{reference.Name}' names ({language.Path}:{entry.Line}) is not {shelf.Where}"));
+                    problems.Add(at.Path, at.Line, $"{reference.Owner}: the clip '{entry.Value}' that '{reference.Name}' names ({language.Path}:{entry.Line}) is not {shelf.Where}");
                 }
             }
         }
     }
 
-    private static void CheckVoiceLines(List<LanguageFile> languages, Dictionary<LanguageFile, VoiceClipShelf?> shelves, List<ContentProblem> problems)
+    private static void CheckVoiceLines(List<LanguageFile> languages, Dictionary<LanguageFile, VoiceClipShelf?> shelves, ContentProblems problems)
     {
         foreach (var language in languages)
         {
@@ -200,7 +204,7 @@ public static partial class ContentChecker
 
             foreach (var (key, clip, line) in language.VoiceLines.Where(voice => !shelf.Holds(voice.Clip)))
             {
-                problems.Add(new ContentProblem(language.Path, line, $"the voice line '{key}' names the clip '{clip}', which is not {shelf.Where}"));
+                problems.Add(language.Path, line, $"the voice line '{key}' names the clip '{clip}', which is not {shelf.Where}");
             }
         }
     }

@@ -15,7 +15,7 @@ internal static class LanguageBundle
     public const string Extension = ".zip";
 
     /// <summary>The open bundle, or null when it is missing or refused (the problem is recorded).</summary>
-    public static ContentBundle? Open(LanguageFile file, ContentCheckOptions options, IReadOnlyList<string> roots, List<ContentProblem> problems)
+    public static ContentBundle? Open(LanguageFile file, ContentCheckOptions options, IReadOnlyList<string> roots, ContentProblems problems)
     {
         var record = file.Record;
         if (Locate(file, options, roots, problems) is not { } path)
@@ -30,13 +30,13 @@ internal static class LanguageBundle
         }
         catch (BundleFormatException refusal)
         {
-            problems.Add(new ContentProblem(path, 0, WithoutPlace(refusal.Message, path)));
+            problems.Add(path, 0, WithoutPlace(refusal.Message, path));
             return null;
         }
 
         if (bundle.Name != record.bundleName)
         {
-            problems.Add(new ContentProblem(path, 0, $"the bundle is named '{bundle.Name}' in its manifest, but the catalogue gives '{record.languageName}' the bundle '{record.bundleName}': the app would fetch it again and again"));
+            problems.Add(path, 0, $"the bundle is named '{bundle.Name}' in its manifest, but the catalogue gives '{record.languageName}' the bundle '{record.bundleName}': the app would fetch it again and again");
         }
 
         var named = file.VoiceLines.Select(line => line.Clip).ToHashSet(StringComparer.Ordinal);
@@ -44,11 +44,11 @@ internal static class LanguageBundle
         {
             if (asset.Type != BundleAssetType.Clip)
             {
-                problems.Add(new ContentProblem(path, 0, $"the bundle holds the {asset.Type.ToString().ToLowerInvariant()} '{asset.Name}'; a language bundle holds voice clips only"));
+                problems.Add(path, 0, $"the bundle holds the {asset.Type.ToString().ToLowerInvariant()} '{asset.Name}'; a language bundle holds voice clips only");
             }
             else if (!named.Contains(asset.Name))
             {
-                problems.Add(new ContentProblem(path, 0, $"the bundle holds the clip '{asset.Name}' ({asset.File}), which no voice line of {file.Path} names"));
+                problems.Add(path, 0, $"the bundle holds the clip '{asset.Name}' ({asset.File}), which no voice line of {file.Path} names");
             }
         }
 
@@ -56,7 +56,7 @@ internal static class LanguageBundle
     }
 
     // A file address is where the app fetches the bundle; any other address serves the built bundles, checked in the content folders.
-    private static string? Locate(LanguageFile file, ContentCheckOptions options, IReadOnlyList<string> roots, List<ContentProblem> problems)
+    private static string? Locate(LanguageFile file, ContentCheckOptions options, IReadOnlyList<string> roots, ContentProblems problems)
     {
         var record = file.Record;
         var address = options.BundleAddresses(record.languageName, record.bundleName, DevicePlatform.Other);
@@ -69,7 +69,7 @@ internal static class LanguageBundle
         }
 
         var served = uri is { IsFile: false } ? $" (the app fetches it from {address})" : string.Empty;
-        problems.Add(new ContentProblem(file.Path, 0, $"'{record.languageName}' has a language file but no bundle '{record.bundleName}': {string.Join(" or ", candidates)} does not exist{served}"));
+        problems.Add(file.Path, 0, $"'{record.languageName}' has a language file but no bundle '{record.bundleName}': {string.Join(" or ", candidates)} does not exist{served}");
         return null;
     }
 

@@ -26,17 +26,29 @@ internal sealed class LanguageFile
     public List<(string Key, string Clip, int Line)> VoiceLines { get; } = [];
 
     /// <summary>Reads the file; lines the table would skip and bytes that are not UTF-8 become problems.</summary>
-    public static LanguageFile Read(LanguageAssetLoader record, string path, string text, List<ContentProblem> problems)
+    public static LanguageFile Read(LanguageAssetLoader record, string path, string text, ContentProblems problems)
     {
         var file = new LanguageFile(record, path);
+        var badLines = 0;
         LanguageFileParser.Read(
             text,
             (index, key, value) => file.entries[key] = (value, index + 1),
-            (index, line) => problems.Add(new ContentProblem(path, index + 1, $"not one 'key=value' entry with a key of 2 or more characters and a value; the app skips it: \"{Shown(line)}\"")));
+            (index, line) =>
+            {
+                if (++badLines <= LanguageFileParser.ReportedBadLines)
+                {
+                    problems.Add(path, index + 1, $"not one 'key=value' entry with a key of 2 or more characters and a value; the app skips it: \"{Shown(line)}\"");
+                }
+            });
+        if (badLines > LanguageFileParser.ReportedBadLines)
+        {
+            problems.Add(path, 0, $"{badLines - LanguageFileParser.ReportedBadLines} more lines are not 'key=value' entries (only the first {LanguageFileParser.ReportedBadLines} are shown)");
+        }
+
         var undecodable = text.IndexOf('\uFFFD', StringComparison.Ordinal);
         if (undecodable >= 0)
         {
-            problems.Add(new ContentProblem(path, text.AsSpan(0, undecodable).Count('\n') + 1, "the file is not valid UTF-8 here"));
+            problems.Add(path, text.AsSpan(0, undecodable).Count('\n') + 1, "the file is not valid UTF-8 here");
         }
 
         foreach (var (key, (value, line)) in file.entries.OrderBy(entry => entry.Value.Line))

@@ -10,14 +10,14 @@ namespace Pelmoran.Content.Checking;
 /// defaults, prefixes and postfixes, name-list items, shared lines); the name-list conjunction and the keys of
 /// identifier lists. Lines named by reference are collected where they are given in place.
 /// </summary>
-internal sealed class PackContentReferences(PackDocument pack, List<ContentReference> references, List<ContentProblem> problems)
+internal sealed class PackContentReferences(PackDocument pack, List<ContentReference> references, ContentProblems problems)
 {
     /// <summary>Name-clip and rules-clip keys are the role's name key with these suffixes.</summary>
     public const string NameClipSuffix = "_name";
 
     public const string RuleClipSuffix = "_rule";
 
-    public static void Collect(PackDocument pack, List<ContentReference> references, List<ContentProblem> problems)
+    public static void Collect(PackDocument pack, List<ContentReference> references, ContentProblems problems)
     {
         var walker = new PackContentReferences(pack, references, problems);
         foreach (var role in pack.Roles)
@@ -47,13 +47,13 @@ internal sealed class PackContentReferences(PackDocument pack, List<ContentRefer
         }
         else
         {
-            problems.Add(new ContentProblem(pack.Path, role.Line, $"{owner} has no card picture ('picture')"));
+            problems.Add(pack.Path, role.Line, $"{owner} has no card picture ('picture')");
         }
 
         if (role.Fields["wakeCode"] is string { Length: > 0 } code
             && WakeCode.Parse(WakeCode.Rewrite(code, role.Fields["isDuskWakeRole"] is true)) is null)
         {
-            problems.Add(new ContentProblem(pack.Path, role.Line, $"{owner}: the wake code '{code}' is not a number with at most one suffix the role may have; the role would keep its authored wake order"));
+            problems.Add(pack.Path, role.Line, $"{owner}: the wake code '{code}' is not a number with at most one suffix the role may have; the role would keep its authored wake order");
         }
 
         foreach (var item in role.Script)
