@@ -144,7 +144,8 @@ public sealed class ResourceLibrary
 
     private string? FindFile(string folder, string name, string[] extensions)
     {
-        if (name.Length == 0 || Path.IsPathRooted(name) || name.Split('/', '\\').Any(part => part is ".." or "." or ""))
+        // A NUL cannot be in a file name, and the path functions throw on it.
+        if (name.Length == 0 || name.Contains('\0', StringComparison.Ordinal) || Path.IsPathRooted(name) || name.Split('/', '\\').Any(part => part is ".." or "." or ""))
         {
             return null;
         }

@@ -58,6 +58,11 @@ public sealed class ContentCheckerTests : IDisposable
             content.RemoveLine(CheckedContent.English, "role_lamplighter_said_text=");
             return (content.Where(CheckedContent.Pack, "- key: role_lamplighter_said"), "the key 'role_lamplighter_said_text'");
         },
+        ["a picture name no file can have"] = content =>
+        {
+            content.Replace(CheckedContent.Pack, "picture: card_lamplighter", "picture: \"card\\0lamplighter\"");
+            return (content.Where(CheckedContent.Pack, "- id: Lamplighter"), "the picture 'card\0lamplighter' is not among the built-in pictures");
+        },
         ["a header picture"] = content =>
         {
             content.Delete("pictures/header_lamp_large.png");
