@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Pelmoran.Content.Checking;
 using Pelmoran.Desktop.CommandLine;
 using Pelmoran.Desktop.Scenarios;
 using Pelmoran.Engine;
@@ -18,7 +19,7 @@ namespace Pelmoran.Desktop;
 /// <summary>The executable: reads the settings and the command line, then runs the window, a headless run or a scenario.</summary>
 public static class DesktopApp
 {
-    // Exit codes: 0 done, 1 a scenario expectation failed or the app failed, 2 bad command line or settings.
+    // Exit codes: 0 done, 1 a scenario expectation failed, the content check found problems or the app failed, 2 bad command line or settings.
     private const int Failed = 1;
     private const int BadInput = 2;
 
@@ -42,6 +43,11 @@ public static class DesktopApp
         {
             Console.WriteLine(HostOptions.Usage);
             return 0;
+        }
+
+        if (options.CheckContent)
+        {
+            return CheckContent(settings);
         }
 
         var log = new Log();
@@ -70,6 +76,23 @@ public static class DesktopApp
                 : options.Headless ? RunHeadless(settings, log)
                 : RunWindow(settings, options, log);
         }
+    }
+
+    // A report for authors and the build, not a run of the app: it goes to standard output, not to the log.
+    private static int CheckContent(AppSettings settings)
+    {
+        var report = ContentChecker.Check(new ContentCheckOptions(
+            settings.ContentFolder,
+            EngineServices.DefaultContentRoot,
+            (language, bundle, platform) => settings.BundleAddress(platform, language, bundle),
+            settings.DisableLoading));
+        foreach (var problem in report.Problems)
+        {
+            Console.WriteLine(problem);
+        }
+
+        Console.WriteLine(report.Summary);
+        return report.Passed ? 0 : Failed;
     }
 
     // The only methods that meet Raylib types: kept out of line, so headless runs never load the window library.

@@ -67,6 +67,15 @@ public sealed class ResourceLibrary
     public T? TryLoad<T>(string name, long? maxBytes = null)
         where T : class => LoadCached<T>(name, maxBytes, reportMissing: false);
 
+    /// <summary>The file a resource of that name would be read from, searched as <see cref="Load{T}"/> searches; null when there is none.</summary>
+    /// <param name="name">The resource's name below its folder, without the extension.</param>
+    public string? Find<T>(string name)
+        where T : class
+    {
+        var (folder, extensions, _, _) = Describe(typeof(T));
+        return FindFile(folder, name, extensions);
+    }
+
     private T? LoadCached<T>(string name, long? maxBytes, bool reportMissing)
         where T : class
     {
@@ -135,7 +144,8 @@ public sealed class ResourceLibrary
 
     private string? FindFile(string folder, string name, string[] extensions)
     {
-        if (name.Length == 0 || Path.IsPathRooted(name) || name.Split('/', '\\').Any(part => part is ".." or "." or ""))
+        // A NUL cannot be in a file name, and the path functions throw on it.
+        if (name.Length == 0 || name.Contains('\0', StringComparison.Ordinal) || Path.IsPathRooted(name) || name.Split('/', '\\').Any(part => part is ".." or "." or ""))
         {
             return null;
         }

@@ -4,7 +4,7 @@ namespace Pelmoran.Desktop.CommandLine;
 /// What the executable was asked to do: which host, a scenario to play, a screenshot or log file. The app
 /// settings' flags are taken out by the settings loader before these are read.
 /// </summary>
-public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario, string? Screenshot, string? LogFile)
+public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario, string? Screenshot, string? LogFile, bool CheckContent = false)
 {
     public const string Usage = """
         Usage: pelmoran [options] [--<setting> VALUE ...]
@@ -19,6 +19,9 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
           --log FILE           Write the log to FILE instead of the state folder's pelmoran.log; a FILE
                                that cannot be written is refused.
           --content DIR        Load packs, languages and pictures from DIR instead of the built content.
+          --check-content      Check the content the app would use (with --content, DIR in front of the
+                               built content): print every problem with its file and line and exit,
+                               1 when there is any, 0 when there is none.
           --disable-loading    true or false: never fetch language bundles.
 
         Every app setting of settings.json can also be given as --<name> VALUE or as the environment
@@ -29,6 +32,7 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
     {
         var help = false;
         var headless = false;
+        var checkContent = false;
         string? scenario = null, screenshot = null, log = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -46,6 +50,9 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
                 case "--screenshot":
                     screenshot = Value(args, ref i);
                     break;
+                case "--check-content":
+                    checkContent = true;
+                    break;
                 case "--log":
                     log = Value(args, ref i);
                     break;
@@ -59,7 +66,12 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
             throw new CommandLineException("--scenario runs headless and cannot take a --screenshot; dump the interface in the scenario instead");
         }
 
-        return new HostOptions(help, headless || scenario is not null, scenario, screenshot, log);
+        if (checkContent && (scenario is not null || screenshot is not null))
+        {
+            throw new CommandLineException("--check-content checks the content and exits; it takes no --scenario or --screenshot");
+        }
+
+        return new HostOptions(help, headless || scenario is not null, scenario, screenshot, log, checkContent);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int index)

@@ -99,7 +99,7 @@ public static class ContentStartup
 
         try
         {
-            new PackLoader(context, NightAttachments.Register(new PackAttachmentHandlers())).LoadFolder(folder);
+            new PackLoader(context, AttachmentHandlers()).LoadFolder(folder);
         }
         catch (PackLoadException exception)
         {
@@ -107,8 +107,14 @@ public static class ContentStartup
         }
     }
 
-    // An author's folder with packs replaces the built-in packs as a whole; one without them keeps the built-in ones.
-    private static string? PacksFolderOf(EngineContext context) =>
+    /// <summary>The handlers that pack files may name; the content check reads the packs with the same ones.</summary>
+    public static PackAttachmentHandlers AttachmentHandlers() => NightAttachments.Register(new PackAttachmentHandlers());
+
+    /// <summary>
+    /// The packs folder the app loads: an author's folder with packs replaces the built-in packs as a whole; one
+    /// without them keeps the built-in ones. Null when neither has packs.
+    /// </summary>
+    public static string? PacksFolderOf(EngineContext context) =>
         new[] { context.Resources.Root, context.Services.BuiltInContentRoot }
             .OfType<string>()
             .Select(root => Path.Combine(root, PacksFolder))

@@ -37,6 +37,7 @@ public sealed class ResourceLibraryTests : IDisposable
     [InlineData("languages/../../secret")]
     [InlineData("/etc/hostname")]
     [InlineData("")]
+    [InlineData("languages/eng\0lish")]
     public void AMissingOrEscapingNameGivesOneErrorLineAndNothing(string name)
     {
         var library = new ResourceLibrary(author, null, log, null, null);

@@ -20,7 +20,7 @@ public sealed class LanguageCatalogueTests
             records.Select(r => r.languageName));
         Assert.Equal(["hebrew"], records.Where(r => r.RTLText).Select(r => r.languageName));
         Assert.Equal(records.Count, records.Select(r => r.languageDisplayName).Distinct().Count());
-        Assert.DoesNotContain(records, r => r.blockPackFromUsage);
+        Assert.Equal(["english"], records.Where(r => !r.blockPackFromUsage).Select(r => r.languageName));
         var english = records[0];
         Assert.Equal((PackType.AllPacks, true), (english.packType, english.supportsExpertMode));
         Assert.Equal(("Other:german/german_voices", "Android:german/german_voices", "IPhone:german/german_voices"), (records[1].resourceURL_PC, records[1].resourceURL_Android, records[1].resourceURL_iOS));

@@ -19,6 +19,9 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
     /// </summary>
     public static readonly YamlLimits Limits = new(MaxBytes: 2 * 1024 * 1024, MaxDepth: 64, MaxNodes: 200_000);
 
+    /// <summary>The documents the last load read, whether or not they were built; the content check walks them for their lines.</summary>
+    internal IReadOnlyList<PackDocument> Documents { get; private set; } = [];
+
     /// <summary>Loads every pack file of the folder, in pack number order. Throws <see cref="PackLoadException"/>.</summary>
     public IReadOnlyList<ExpansionPack> LoadFolder(string folder)
     {
@@ -65,6 +68,7 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
             }
         }
 
+        Documents = documents;
         var index = PackIndex.Build(documents, errors);
         foreach (var reference in references)
         {
