@@ -54,6 +54,20 @@ public sealed class ContentBuildTests : IDisposable
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ABrokenPackStopsTheBuildWithItsLineAndTheBuiltPacksStay()
+    {
+        const string Good = "id: night\npackID: 0\nroles:\n  - id: Lamplighter\n    roleName: role_lamplighter\n    wakeCode: 4\n";
+        Write("packs/night.yaml", Good);
+        new PackStep().Run(new BuildOptions(source, output), BuildState.Load(output));
+
+        Write("packs/night.yaml", Good + "    numToSpawn: -2\n");
+        var error = Assert.Throws<BuildException>(() => new PackStep().Run(new BuildOptions(source, output), BuildState.Load(output)));
+
+        Assert.Contains(Path.Combine(source, "packs", "night.yaml") + ":7", error.Message, StringComparison.Ordinal);
+        Assert.Equal(Good, File.ReadAllText(Path.Combine(output, "packs", "night.yaml")));
+    }
+
     public void Dispose()
     {
         Directory.Delete(source, recursive: true);

@@ -23,7 +23,25 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
     internal IReadOnlyList<PackDocument> Documents { get; private set; } = [];
 
     /// <summary>Loads every pack file of the folder, in pack number order. Throws <see cref="PackLoadException"/>.</summary>
-    public IReadOnlyList<ExpansionPack> LoadFolder(string folder)
+    public IReadOnlyList<ExpansionPack> LoadFolder(string folder) => Load(ReadFolder(folder));
+
+    /// <summary>Loads packs from their texts, in pack number order. Throws <see cref="PackLoadException"/>.</summary>
+    public IReadOnlyList<ExpansionPack> Load(IEnumerable<PackSource> sources)
+    {
+        var documents = Check(sources, handlers);
+        Documents = documents;
+        var packs = new PackBuilder(context).Build(documents.OrderBy(d => d.PackId));
+        context.Log.Info($"Loaded {packs.Count} packs with {packs.Sum(p => p.rolesInThisPack.Length)} roles");
+        return packs;
+    }
+
+    /// <summary>
+    /// Reads and checks every pack file of the folder as loading does, without building anything; throws
+    /// <see cref="PackLoadException"/> with every problem. The content build refuses a broken pack this way.
+    /// </summary>
+    public static void CheckFolder(string folder, PackAttachmentHandlers handlers) => Check(ReadFolder(folder), handlers);
+
+    private static List<PackSource> ReadFolder(string folder)
     {
         if (!Directory.Exists(folder))
         {
@@ -48,11 +66,11 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
             }
         }
 
-        return errors.Count > 0 ? throw new PackLoadException(errors) : Load(sources);
+        return errors.Count > 0 ? throw new PackLoadException(errors) : sources;
     }
 
-    /// <summary>Loads packs from their texts, in pack number order. Throws <see cref="PackLoadException"/>.</summary>
-    public IReadOnlyList<ExpansionPack> Load(IEnumerable<PackSource> sources)
+    // Every file is parsed and every reference and cycle checked before anything is built.
+    private static List<PackDocument> Check(IEnumerable<PackSource> sources, PackAttachmentHandlers handlers)
     {
         var errors = new List<PackError>();
         var documents = new List<PackDocument>();
@@ -68,7 +86,6 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
             }
         }
 
-        Documents = documents;
         var index = PackIndex.Build(documents, errors);
         foreach (var reference in references)
         {
@@ -80,13 +97,6 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
             PackCycles.Check(documents, index, errors);
         }
 
-        if (errors.Count > 0)
-        {
-            throw new PackLoadException(errors);
-        }
-
-        var packs = new PackBuilder(context).Build(documents.OrderBy(d => d.PackId));
-        context.Log.Info($"Loaded {packs.Count} packs with {packs.Sum(p => p.rolesInThisPack.Length)} roles");
-        return packs;
+        return errors.Count > 0 ? throw new PackLoadException(errors) : documents;
     }
 }
