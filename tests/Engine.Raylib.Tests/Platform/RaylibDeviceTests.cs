@@ -6,6 +6,7 @@ using Pelmoran.Engine.Raylib.Platform;
 
 namespace Pelmoran.Engine.Raylib.Tests.Platform;
 
+[Collection(OneWindowAtATime.Name)]
 public sealed class RaylibDeviceTests
 {
     [Fact]
