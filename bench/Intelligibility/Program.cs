@@ -74,8 +74,8 @@ static string Listen(string clip)
     try
     {
         var wav = Path.Combine(work, "clip.wav");
-        ExternalTool.Run("sox", "sox", [clip, "-r", "16000", "-b", "16", "-c", "1", wav], clip);
-        var heard = ExternalTool.Run("pocketsphinx_continuous", "pocketsphinx", ["-infile", wav, "-logfn", "/dev/null"], clip);
+        new ExternalTool("sox", "sox").Run([clip, "-r", "16000", "-b", "16", "-c", "1", wav], clip);
+        var heard = new ExternalTool("pocketsphinx_continuous", "pocketsphinx").Run(["-infile", wav, "-logfn", "/dev/null"], clip);
         return heard.Replace('\n', ' ');
     }
     finally

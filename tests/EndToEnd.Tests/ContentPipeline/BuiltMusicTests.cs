@@ -1,4 +1,5 @@
 using Pelmoran.ContentBuild;
+using Pelmoran.ContentBuild.Audio;
 using Pelmoran.ContentBuild.Music;
 using Pelmoran.Engine.Audio;
 
@@ -21,7 +22,7 @@ public sealed class BuiltMusicTests
 
         Assert.Equal((2, 44100), (clip.Channels, clip.Frequency));
         Assert.True(clip.Length >= 60, $"{track} lasts {clip.Length:0.0} s");
-        var peakDb = 20 * Math.Log10(left.Concat(right).Max(Math.Abs));
+        var peakDb = Math.Max(PeakMeter.Decibels(left), PeakMeter.Decibels(right));
         Assert.InRange(peakDb, -40, -1);
         Assert.InRange(LoudnessMeter.Integrated(left, right, clip.Frequency), MusicTrackBuilder.TargetLufs - 2, MusicTrackBuilder.TargetLufs + 2);
     }
@@ -43,16 +44,12 @@ public sealed class BuiltMusicTests
     {
         var path = Path.Combine(AppContext.BaseDirectory, "content", "audio", MusicStep.ClipPrefix + track + ".ogg");
         Assert.True(File.Exists(path), $"{path} is missing: build the content first (tools/build-content)");
-        using var stream = File.OpenRead(path);
-        return new AudioFileDecoder().Decode(track, stream);
+        return AudioFiles.Decode(path);
     }
 
     private static (float[] Left, float[] Right) Channels(AudioClip clip)
     {
-        var interleaved = new float[clip.Samples * clip.Channels];
-        clip.GetData(interleaved, 0);
-        return (
-            Enumerable.Range(0, clip.Samples).Select(i => interleaved[i * clip.Channels]).ToArray(),
-            Enumerable.Range(0, clip.Samples).Select(i => interleaved[(i * clip.Channels) + clip.Channels - 1]).ToArray());
+        var channels = AudioFiles.Channels(clip);
+        return (channels[0], channels[^1]);
     }
 }

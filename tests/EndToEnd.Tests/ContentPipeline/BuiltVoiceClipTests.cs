@@ -1,3 +1,4 @@
+using Pelmoran.ContentBuild.Audio;
 using Pelmoran.ContentBuild.Voices;
 using Pelmoran.Platform.Bundles;
 
@@ -36,10 +37,10 @@ public sealed class BuiltVoiceClipTests
     internal static void AssertNarratorClip(string path)
     {
         Assert.True(File.Exists(path), path + " is missing");
-        var clip = VoiceClipMaker.Decode(path);
-        var samples = VoiceClipMaker.Samples(clip);
+        var clip = AudioFiles.Decode(path);
+        var samples = AudioFiles.Channels(clip)[0];
         var loudness = LoudnessMeter.Integrated(samples, clip.Frequency);
-        var peak = LoudnessMeter.PeakDecibels(samples);
+        var peak = PeakMeter.Decibels(samples);
 
         Assert.True((clip.Channels, clip.Frequency) == (1, VoiceProfile.Rate), $"{path}: {clip.Channels} channel(s) at {clip.Frequency} Hz");
         Assert.True(clip.Length > 0.3, $"{path}: only {clip.Length:0.00} s");

@@ -1,4 +1,5 @@
 using Pelmoran.ContentBuild;
+using Pelmoran.ContentBuild.Audio;
 using Pelmoran.ContentBuild.Voices;
 
 namespace EndToEnd.Tests.ContentPipeline;
@@ -34,7 +35,7 @@ public sealed class ClipProcessorTests
 
         var clip = ClipProcessor.Process(take, Rate, "take");
 
-        Assert.True(LoudnessMeter.PeakDecibels(clip) <= ClipProcessor.MaxPeak - 0.5, $"peak {LoudnessMeter.PeakDecibels(clip):0.00} dBFS");
+        Assert.True(PeakMeter.Decibels(clip) <= ClipProcessor.MaxPeak - 0.5, $"peak {PeakMeter.Decibels(clip):0.00} dBFS");
         Assert.InRange(LoudnessMeter.Integrated(clip, Rate), ClipProcessor.TargetLoudness - 1, ClipProcessor.TargetLoudness + 1);
     }
 

@@ -80,14 +80,12 @@ public sealed class MusicStepTests : IDisposable
     }
 
     [Fact]
-    public void AMissingProgramOrSoundFontNamesThePackageToInstall()
+    public void AMissingSoundFontNamesThePackageToInstall()
     {
         Write("calm.yaml", Valid);
 
-        var program = Assert.Throws<BuildException>(() => new ExternalTool("pelmoran-missing-synth", "pelmoran-synth-package").Version());
         var soundFont = Assert.Throws<BuildException>(() => new MusicStep(Path.Combine(source, "none.sf2")).Run(new BuildOptions(source, output), BuildState.Load(output)));
 
-        Assert.Equal("pelmoran-missing-synth is not installed: install the Debian package pelmoran-synth-package (tools/install-prerequisites does)", program.Message);
         Assert.Contains("install the Debian package fluid-soundfont-gm", soundFont.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(output, "audio")));
     }

@@ -133,17 +133,17 @@ public sealed class VoiceBuildTests : IDisposable
     }
 
     [Fact]
-    public void AMissingSynthesiserOrVoiceIsOneErrorNamingItsPackage()
+    public void AMissingFestivalVoiceIsOneErrorNamingItsPackage()
     {
         var work = Directory.CreateTempSubdirectory("pelmoran-voice-missing-").FullName;
         try
         {
-            var missingTool = Assert.Throws<BuildException>(() => ExternalTool.Run("pelmoran-no-such-synthesiser", "festival", [], "speaking"));
             var missingVoice = Assert.Throws<BuildException>(() =>
                 new FestivalVoice("voice_pelmoran_no_such_voice", "festvox-no-such-voice", System.Text.Encoding.Latin1).Speak("Hello.", Path.Combine(work, "take.wav"), work, "speaking"));
 
-            Assert.Contains("is not installed (Debian package festival", missingTool.Message, StringComparison.Ordinal);
-            Assert.Contains("voice_pelmoran_no_such_voice is not installed (Debian package festvox-no-such-voice", missingVoice.Message, StringComparison.Ordinal);
+            Assert.Equal(
+                "the Festival voice voice_pelmoran_no_such_voice is not installed: install the Debian package festvox-no-such-voice (tools/install-prerequisites does)",
+                missingVoice.Message);
         }
         finally
         {

@@ -1,3 +1,5 @@
+using Pelmoran.ContentBuild.Audio;
+
 namespace Pelmoran.ContentBuild.Music;
 
 /// <summary>

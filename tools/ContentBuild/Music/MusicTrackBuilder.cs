@@ -1,4 +1,5 @@
 using NAudio.Midi;
+using Pelmoran.ContentBuild.Audio;
 using Pelmoran.Engine.Audio;
 
 namespace Pelmoran.ContentBuild.Music;
@@ -11,6 +12,9 @@ namespace Pelmoran.ContentBuild.Music;
 public sealed class MusicTrackBuilder(string soundFont)
 {
     public const int Rate = 44100;
+
+    /// <summary>The synthesiser that renders the MIDI file; its version is part of every track's fingerprint.</summary>
+    public static readonly ExternalTool FluidSynth = new("fluidsynth", "fluidsynth");
 
     /// <summary>Every track's integrated loudness: well under the narration, so the voice stays on top.</summary>
     public const double TargetLufs = -23;
@@ -80,7 +84,8 @@ public sealed class MusicTrackBuilder(string soundFont)
         foreach (var lead in LoopPoint.Candidates(music, SeamCandidates))
         {
             var attempt = Path.Combine(work, $"lead{lead}.ogg");
-            VorbisEncoder.Encode(music.StartEarlier(lead), attempt, recipe.Seed);
+            var started = music.StartEarlier(lead);
+            VorbisEncoder.Encode([started.Left, started.Right], Rate, attempt, recipe.Seed, dither: true, recipe.Path);
             var decoded = Read(attempt, recipe.Path);
             var excess = Math.Max(SeamMeter.Measure(decoded.Left, Rate).Excess, SeamMeter.Measure(decoded.Right, Rate).Excess);
             if (excess < best.Excess)
@@ -94,9 +99,7 @@ public sealed class MusicTrackBuilder(string soundFont)
             }
         }
 
-        // Copied beside the target first: the work folder may lie on another disk, and the target appears whole or not at all.
-        File.Copy(best.File, target + ".tmp", overwrite: true);
-        File.Move(target + ".tmp", target, overwrite: true);
+        AudioFiles.Place(best.File, target);
     }
 
     private void Render(MusicRecipe recipe, string midi, string wav)
@@ -110,7 +113,7 @@ public sealed class MusicTrackBuilder(string soundFont)
             "-o", FormattableString.Invariant($"synth.reverb.level={recipe.ReverbLevel}"),
             "-F", wav, soundFont, midi,
         ];
-        ExternalTool.FluidSynth.Run(arguments, recipe.Path);
+        FluidSynth.Run(arguments, recipe.Path);
         if (!File.Exists(wav))
         {
             throw new BuildException($"{recipe.Path}: fluidsynth wrote no audio");
@@ -122,31 +125,23 @@ public sealed class MusicTrackBuilder(string soundFont)
         AudioClip clip;
         try
         {
-            using var stream = File.OpenRead(audio);
-            clip = new AudioFileDecoder().Decode("render", stream);
+            clip = AudioFiles.Decode(audio);
         }
         catch (InvalidDataException exception)
         {
             throw new BuildException($"{recipePath}: the audio made from it could not be read back: {exception.Message}");
         }
 
-        var interleaved = new float[clip.Samples * clip.Channels];
-        clip.GetData(interleaved, 0);
-        var signal = new StereoSignal(clip.Samples, clip.Frequency);
-        for (var i = 0; i < clip.Samples; i++)
-        {
-            signal.Left[i] = interleaved[i * clip.Channels];
-            signal.Right[i] = interleaved[(i * clip.Channels) + (clip.Channels - 1)];
-        }
-
-        return signal;
+        // A mono render plays the same on both sides.
+        var channels = AudioFiles.Channels(clip);
+        return new StereoSignal(channels[0], channels[^1], clip.Frequency);
     }
 
     private static void Normalise(StereoSignal music, string recipePath)
     {
         var loudness = LoudnessMeter.Integrated(music.Left, music.Right, Rate);
         music.Scale(Math.Pow(10, (TargetLufs - loudness) / 20));
-        var peakDb = 20 * Math.Log10(music.Peak());
+        var peakDb = music.PeakDecibels();
         if (peakDb > PeakCeilingDb)
         {
             throw new BuildException($"{recipePath}: at {TargetLufs} LUFS the track peaks at {peakDb:0.0} dBFS, above {PeakCeilingDb} dBFS: soften the loudest hits (accents, crashes) or the instrument that stands out");

@@ -1,3 +1,5 @@
+using Pelmoran.ContentBuild.Audio;
+
 namespace Pelmoran.ContentBuild.Music;
 
 /// <summary>A deck riffled on the table: a run of quick card clicks that speeds up and slows down, then the soft bridge of the cards falling together.</summary>

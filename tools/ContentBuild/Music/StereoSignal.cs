@@ -1,3 +1,5 @@
+using Pelmoran.ContentBuild.Audio;
+
 namespace Pelmoran.ContentBuild.Music;
 
 /// <summary>Two channels of float samples at one rate, the form a track is mixed, measured and encoded in.</summary>
@@ -38,16 +40,8 @@ public sealed class StereoSignal(float[] left, float[] right, int rate)
         return rotated;
     }
 
-    public float Peak()
-    {
-        var peak = 0f;
-        for (var i = 0; i < Length; i++)
-        {
-            peak = Math.Max(peak, Math.Max(Math.Abs(Left[i]), Math.Abs(Right[i])));
-        }
-
-        return peak;
-    }
+    /// <summary>The larger channel's sample peak in dBFS.</summary>
+    public double PeakDecibels() => Math.Max(PeakMeter.Decibels(Left), PeakMeter.Decibels(Right));
 
     public void Scale(double gain)
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Pelmoran.ContentBuild.Audio;
 using Pelmoran.ContentBuild.Music;
 
 namespace Pelmoran.ContentBuild;
@@ -32,7 +33,7 @@ public sealed class MusicStep(string soundFont = MusicStep.DefaultSoundFont) : I
             return 0;
         }
 
-        var tools = $"{PipelineVersion}|{ExternalTool.FluidSynth.Version()}|{ExternalTool.OggEnc.Version()}|{SoundFontIdentity()}";
+        var tools = $"{PipelineVersion}|{MusicTrackBuilder.FluidSynth.Version()}|{VorbisEncoder.OggEnc.Version()}|{SoundFontIdentity()}";
         var fingerprints = recipes.ToDictionary(recipe => recipe, recipe => BuildState.Fingerprint(tools, recipe.Path));
         var stale = recipes.Where(recipe => !state.IsCurrent(targets[recipe], fingerprints[recipe])).ToList();
         Directory.CreateDirectory(Path.Combine(options.Output, "audio"));

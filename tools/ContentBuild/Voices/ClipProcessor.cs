@@ -1,3 +1,5 @@
+using Pelmoran.ContentBuild.Audio;
+
 namespace Pelmoran.ContentBuild.Voices;
 
 /// <summary>
@@ -35,7 +37,7 @@ public static class ClipProcessor
     /// <summary>The finished clip; throws <see cref="BuildException"/> when the take is silent.</summary>
     public static float[] Process(ReadOnlySpan<float> take, int rate, string what)
     {
-        var peak = Peak(take);
+        var peak = PeakMeter.Linear(take);
         if (peak <= 0)
         {
             throw new BuildException($"{what}: the synthesiser gave silence");
@@ -71,17 +73,6 @@ public static class ClipProcessor
         }
     }
 
-    private static float Peak(ReadOnlySpan<float> samples)
-    {
-        float peak = 0;
-        foreach (var sample in samples)
-        {
-            peak = Math.Max(peak, Math.Abs(sample));
-        }
-
-        return peak;
-    }
-
     // Trims the quiet ends and stretches every quiet run inside the speech that is long enough to be a pause
     // (a stop consonant's gap is shorter): a slower, calmer rhythm without slowing the words themselves.
     private static List<float> WithLongerPauses(ReadOnlySpan<float> take, int rate, float peak)
@@ -92,7 +83,7 @@ public static class ClipProcessor
         var loud = new bool[frames];
         for (var f = 0; f < frames; f++)
         {
-            loud[f] = Peak(take[(f * frame)..Math.Min(take.Length, (f + 1) * frame)]) >= threshold;
+            loud[f] = PeakMeter.Linear(take[(f * frame)..Math.Min(take.Length, (f + 1) * frame)]) >= threshold;
         }
 
         var first = Array.IndexOf(loud, true);
@@ -155,7 +146,7 @@ public static class ClipProcessor
     // that no sample passes the ceiling and the gain never jumps (which would click).
     private static void Limit(float[] samples, float ceiling, int window)
     {
-        if (Peak(samples) <= ceiling)
+        if (PeakMeter.Linear(samples) <= ceiling)
         {
             return;
         }

@@ -14,6 +14,8 @@ public sealed class FestivalVoice(string voiceFunction, string voicePackage, Enc
         ("\u2018", "'"), ("\u2019", "'"), ("\u201C", "\""), ("\u201D", "\""), ("\u2013", ", "), ("\u2014", ", "), ("\u2026", "..."),
     ];
 
+    private static readonly ExternalTool Text2Wave = new("text2wave", "festival");
+
     private readonly Encoding textEncoding = Encoding.GetEncoding(encoding.CodePage, new EncoderReplacementFallback(" "), DecoderFallback.ReplacementFallback);
 
     public override string Settings => $"festival ({voiceFunction}) {string.Join(' ', settings)} {encoding.WebName}";
@@ -32,14 +34,14 @@ public sealed class FestivalVoice(string voiceFunction, string voicePackage, Enc
         }
 
         arguments.AddRange(["-o", wavPath, textFile]);
-        var output = ExternalTool.Run("text2wave", "festival", arguments, what);
+        var output = Text2Wave.Run(arguments, what);
 
         // text2wave reports Scheme errors (such as a voice that is not installed) and still exits with 0.
         if (output.Contains("SIOD ERROR", StringComparison.Ordinal) || !File.Exists(wavPath))
         {
             var missingVoice = output.Contains("unbound variable : " + voiceFunction, StringComparison.Ordinal);
             throw new BuildException(missingVoice
-                ? $"the Festival voice {voiceFunction} is not installed (Debian package {voicePackage}; tools/install-prerequisites installs it)"
+                ? $"the Festival voice {voiceFunction} is not installed: install the Debian package {voicePackage} (tools/install-prerequisites does)"
                 : $"{what}: text2wave failed: {output.Trim()}");
         }
     }

@@ -5,6 +5,8 @@ namespace Pelmoran.ContentBuild.Voices;
 /// <summary>The installed versions of Debian packages, asked once per build: part of every clip's fingerprint.</summary>
 public static class ToolVersions
 {
+    private static readonly ExternalTool DpkgQuery = new("dpkg-query", "dpkg");
+
     private static readonly ConcurrentDictionary<string, string> Known = new(StringComparer.Ordinal);
 
     /// <summary>"package=version" for each package, in order; a package that is not installed reads "package=missing".</summary>
@@ -15,7 +17,7 @@ public static class ToolVersions
     {
         try
         {
-            var version = ExternalTool.Run("dpkg-query", "dpkg", ["-W", "-f=${Version}", package], "asking the version of " + package).Trim();
+            var version = DpkgQuery.Run(["-W", "-f=${Version}", package], "asking the version of " + package).Trim();
             return version.Length > 0 ? version : "missing";
         }
         catch (BuildException)

@@ -1,4 +1,4 @@
-namespace Pelmoran.ContentBuild.Music;
+namespace Pelmoran.ContentBuild.Audio;
 
 /// <summary>A second-order filter section (the audio cookbook's forms), run sample by sample.</summary>
 public sealed class Biquad(double b0, double b1, double b2, double a1, double a2)
@@ -8,7 +8,11 @@ public sealed class Biquad(double b0, double b1, double b2, double a1, double a2
     private double y1;
     private double y2;
 
-    /// <summary>The first stage of the loudness weighting: the head's shelf of about +4 dB above 1.7 kHz, in the form that reproduces the standard's coefficients at 48 kHz.</summary>
+    /// <summary>
+    /// The first stage of the loudness weighting: the head's shelf of about +4 dB above 1.7 kHz, designed for
+    /// <paramref name="rate"/> itself (at 48 kHz this gives the standard's published coefficients; reusing
+    /// those at 22,050 or 44,100 Hz would shift the curve down the spectrum).
+    /// </summary>
     public static Biquad LoudnessShelf(int rate)
     {
         const double Frequency = 1681.974450955533, GainDb = 3.999843853973347, Q = 0.7071752369554196;
@@ -28,6 +32,7 @@ public sealed class Biquad(double b0, double b1, double b2, double a1, double a2
         return new Biquad(1, -2, 1, 2 * ((k * k) - 1) / a0, (1 - (k / Q) + (k * k)) / a0);
     }
 
+    /// <summary>A cookbook high-pass at <paramref name="frequency"/> Hz with quality <paramref name="q"/>.</summary>
     public static Biquad HighPass(int rate, double frequency, double q)
     {
         var (cos, alpha) = Angle(rate, frequency, q);
@@ -35,6 +40,7 @@ public sealed class Biquad(double b0, double b1, double b2, double a1, double a2
         return new Biquad((1 + cos) / 2 / a0, -(1 + cos) / a0, (1 + cos) / 2 / a0, -2 * cos / a0, (1 - alpha) / a0);
     }
 
+    /// <summary>A cookbook low-pass at <paramref name="frequency"/> Hz with quality <paramref name="q"/>.</summary>
     public static Biquad LowPass(int rate, double frequency, double q)
     {
         var (cos, alpha) = Angle(rate, frequency, q);
@@ -42,6 +48,7 @@ public sealed class Biquad(double b0, double b1, double b2, double a1, double a2
         return new Biquad((1 - cos) / 2 / a0, (1 - cos) / a0, (1 - cos) / 2 / a0, -2 * cos / a0, (1 - alpha) / a0);
     }
 
+    /// <summary>A cookbook band-pass (0 dB at its peak) centred on <paramref name="frequency"/> Hz.</summary>
     public static Biquad BandPass(int rate, double frequency, double q)
     {
         var (cos, alpha) = Angle(rate, frequency, q);
@@ -49,6 +56,7 @@ public sealed class Biquad(double b0, double b1, double b2, double a1, double a2
         return new Biquad(alpha / a0, 0, -alpha / a0, -2 * cos / a0, (1 - alpha) / a0);
     }
 
+    /// <summary>Filters the next sample (direct form I; the section keeps its own history).</summary>
     public double Next(double x)
     {
         var y = (b0 * x) + (b1 * x1) + (b2 * x2) - (a1 * y1) - (a2 * y2);
