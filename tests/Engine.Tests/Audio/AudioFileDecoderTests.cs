@@ -39,6 +39,7 @@ public sealed class AudioFileDecoderTests
     [Theory]
     [InlineData(Fixtures.MonoOgg, 1, 22050, 0.5)]
     [InlineData(Fixtures.StereoOgg, 2, 44100, 0.25)]
+    [InlineData(Fixtures.UnevenOgg, 1, 22050, 164183 / 22050.0)]
     public void OggVorbisDecodesWithItsLayoutAndLength(string fixture, int channels, int rate, double seconds)
     {
         var clip = Decoder.Decode(fixture, new MemoryStream(Fixtures.Read(fixture)));

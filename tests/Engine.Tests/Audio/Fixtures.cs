@@ -9,6 +9,9 @@ internal static class Fixtures
     /// <summary>0.25 s of 330 Hz left and 550 Hz right, 44,100 Hz stereo.</summary>
     public const string StereoOgg = "tone-44100-stereo.ogg";
 
+    /// <summary>164,183 samples of a half-scale 440 Hz sine at 22,050 Hz mono: a length that ends inside the last Vorbis block.</summary>
+    public const string UnevenOgg = "tone-164183-samples.ogg";
+
     public static byte[] Read(string name)
     {
         using var stream = typeof(Fixtures).Assembly.GetManifestResourceStream("Audio." + name)
