@@ -1,10 +1,8 @@
 using Pelmoran.ContentBuild;
 
-// Builds the app's content folder from the authored sources: checks and copies the packs, speaks the voice
-// lines and packs the other languages' bundles, copies languages, fonts, help texts and
-// link files, rasterises the art, synthesises the interface sounds and renders the music. Only what changed since
-// the last build
-// is redone.
+// Builds the app's content folder from the authored sources: checks and copies the packs, speaks the voice lines
+// and packs the other languages' bundles, copies languages, fonts, help texts and link files, rasterises the art,
+// synthesises the interface sounds and renders the music. Only what changed since the last build is redone.
 try
 {
     var options = BuildOptions.Parse(args);
