@@ -40,6 +40,9 @@ internal static class TeamGuessPanelTemplate
         content.AnchorMax = new Vector2(0.5f, 1);
         content.Pivot = new Vector2(0.5f, 1);
         content.SizeDelta = new Vector2(AutoSizeScrollViewNostradamus.ContentWidth, 0);
+        var table = content.GameObject.AddComponent<Image>();
+        table.Color = GameScreenPalette.Dusk;
+        table.RaycastTarget = false;
         var scroll = viewport.GameObject.AddComponent<ScrollView>();
         scroll.Viewport = viewport;
         scroll.Content = content;

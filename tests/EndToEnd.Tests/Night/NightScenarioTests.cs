@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace EndToEnd.Tests.Night;
 
 /// <summary>The night screen played headless by the scenarios, with the audio they capture checked against the built clips.</summary>
@@ -76,8 +78,31 @@ public sealed class NightScenarioTests
         Assert.InRange(Gain(1.2, 2.0), 0.93, 1.07);
     }
 
+    [Fact]
+    public void TheTeamGuessPanelLaysItsButtonsInRowsOfFourAndItsContentIsTwoRowsHigh()
+    {
+        RunScenario("night-team-guess.yaml");
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "out", "night-team-guess.json")));
+        var elements = dump.RootElement.GetProperty("elements").EnumerateArray().ToList();
+        var buttons = elements
+            .Where(e => e.GetProperty("kind").GetString() == "Button" && e.GetProperty("path").GetString()!.EndsWith("/team_guess_button(Clone)", StringComparison.Ordinal))
+            .Select(e => e.GetProperty("rect"))
+            .ToList();
+
+        // Five roles with a team (the Night Jest has none): four in the first row, one under the first.
+        Assert.Equal(5, buttons.Count);
+        Assert.Equal([4, 1], buttons.GroupBy(b => b.GetProperty("y").GetDouble()).OrderByDescending(g => g.Key).Select(g => g.Count()));
+        var content = elements.Single(e => e.GetProperty("path").GetString()!.EndsWith("/ScrollView/Content", StringComparison.Ordinal)).GetProperty("rect");
+        Assert.Equal(370, content.GetProperty("width").GetDouble(), 1);
+        Assert.Equal(200, content.GetProperty("height").GetDouble(), 1);
+    }
+
     [Theory]
     [InlineData("night-three-packs.yaml")]
+    [InlineData("night-bad-data.yaml")]
+    public void TheNightScenarioPassesWithTheFixturePackBesideTheBuiltOnes(string scenario) => RunScenario(scenario, FixtureContent());
+
+    [Theory]
     [InlineData("night-timer.yaml")]
     [InlineData("night-timer-off.yaml")]
     [InlineData("night-controls.yaml")]
@@ -89,14 +114,42 @@ public sealed class NightScenarioTests
     [InlineData("night-right-to-left.yaml")]
     public void TheNightScenarioPasses(string scenario) => RunScenario(scenario);
 
-    private static List<string> RunScenario(string scenario)
+    /// <summary>
+    /// An author's content folder: the built packs with the fixture pack beside them (a folder with packs replaces
+    /// the built-in packs as a whole), and the English file with a voice line whose clip was never built.
+    /// </summary>
+    private static string FixtureContent()
+    {
+        var folder = Directory.CreateTempSubdirectory("pelmoran-night-content-").FullName;
+        var built = Path.Combine(AppContext.BaseDirectory, "content");
+        Directory.CreateDirectory(Path.Combine(folder, "packs"));
+        foreach (var pack in Directory.EnumerateFiles(Path.Combine(built, "packs")))
+        {
+            File.Copy(pack, Path.Combine(folder, "packs", Path.GetFileName(pack)));
+        }
+
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "night", "echo.yaml"), Path.Combine(folder, "packs", "echo.yaml"));
+        Directory.CreateDirectory(Path.Combine(folder, "languages"));
+        File.WriteAllText(
+            Path.Combine(folder, "languages", "english.txt"),
+            File.ReadAllText(Path.Combine(built, "languages", "english.txt")) + "\nbroken_clip=broken_clip\nbroken_clip_text=The clip of this line is missing.\n");
+        return folder;
+    }
+
+    private static List<string> RunScenario(string scenario, string? content = null)
     {
         var logFile = Path.Combine(Path.GetTempPath(), $"pelmoran-{Path.GetFileNameWithoutExtension(scenario)}-{Guid.NewGuid():N}.log");
-        var (exitCode, output, _) = AppProcess.Run(Limit, "--scenario", Path.Combine("Scenarios", scenario), "--log", logFile);
+        string[] contentArguments = content is null ? [] : ["--content", content];
+        var (exitCode, output, _) = AppProcess.Run(Limit, [.. contentArguments, "--scenario", Path.Combine("Scenarios", scenario), "--log", logFile]);
         Assert.True(exitCode == 0, output);
         Assert.Contains("scenario passed", output, StringComparison.Ordinal);
         var messages = NightLog.Messages(logFile);
         File.Delete(logFile);
+        if (content is not null)
+        {
+            Directory.Delete(content, recursive: true);
+        }
+
         return messages;
     }
 }
