@@ -27,6 +27,9 @@ public static class ScenarioParser
     /// <summary>The farthest a drag may move, in pixels along each axis.</summary>
     public const float MaxDragDistance = 4 * MaxScreenSide;
 
+    /// <summary>How long an 'until-log' waits when it gives no bound: longer than any night.</summary>
+    public const double DefaultWaitSeconds = 60 * 60;
+
     private static readonly string[] TopLevelKeys = ["name", "screen-size", "seed", "preferences", "steps"];
 
     public static Scenario ParseFile(string path)
@@ -121,7 +124,12 @@ public static class ScenarioParser
                 "expect-log" => new ScenarioStep.ExpectLog(line, Scalar(value)),
                 "expect-visible" => ExpectVisible(line, value),
                 "preferences" => new ScenarioStep.SetPreferences(line, Preferences(value)),
-                var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, key, dump, capture-audio, expect-log, expect-visible, preferences)"),
+                "until-log" => UntilLog(line, value),
+                "expect-log-order" => ExpectLogOrder(line, value),
+                "expect-log-count" => ExpectLogCount(line, value),
+                "expect-preferences" => new ScenarioStep.ExpectPreferences(line, Preferences(value)),
+                var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, key, dump, capture-audio, expect-log, "
+                    + "expect-visible, preferences, until-log, expect-log-order, expect-log-count, expect-preferences)"),
             };
         }
 
@@ -202,6 +210,41 @@ public static class ScenarioParser
 
             var fields = Fields(node, "object", "text");
             return new ScenarioStep.ExpectVisible(line, Scalar(Required(node, fields, "object")), fields.TryGetValue("text", out var text) ? Scalar(text) : null);
+        }
+
+        private ScenarioStep UntilLog(int line, YamlNode node)
+        {
+            if (node is YamlScalarNode)
+            {
+                return new ScenarioStep.UntilLog(line, Pattern(node), DefaultWaitSeconds);
+            }
+
+            var fields = Fields(node, "text", "seconds");
+            var seconds = fields.TryGetValue("seconds", out var secondsNode) ? Within(secondsNode, Number(secondsNode), MaxSeconds) : DefaultWaitSeconds;
+            return new ScenarioStep.UntilLog(line, Pattern(Required(node, fields, "text")), seconds);
+        }
+
+        private ScenarioStep ExpectLogOrder(int line, YamlNode node)
+        {
+            if (node is not YamlSequenceNode { Children.Count: > 0 } list)
+            {
+                throw Error(node, "expected a list of log lines, in the order they must appear");
+            }
+
+            return new ScenarioStep.ExpectLogOrder(line, [.. list.Children.Select(Pattern)]);
+        }
+
+        private ScenarioStep ExpectLogCount(int line, YamlNode node)
+        {
+            var fields = Fields(node, "text", "count");
+            var count = Required(node, fields, "count");
+            return new ScenarioStep.ExpectLogCount(line, Pattern(Required(node, fields, "text")), Within(count, Integer(count), int.MaxValue));
+        }
+
+        private LogPattern Pattern(YamlNode node)
+        {
+            var text = Scalar(node);
+            return text is "" or "*" ? throw Error(node, "a log line to look for cannot be empty") : new LogPattern(text);
         }
 
         private Dictionary<string, YamlNode> Fields(YamlNode node, params string[] allowed)
