@@ -176,6 +176,14 @@ public sealed class BundleObjectLoader : Component
             return;
         }
 
+        if (active == LanguageCatalogue.BuiltInVoiceLanguage)
+        {
+            // Its voices are built into the app: nothing to fetch, and they count as the last made ready.
+            lastLoadedLanguage = active;
+            preferences.SetString(PrefKeys.LastLanguage, active);
+            return;
+        }
+
         if ((loadedBundle is { IsClosed: false } && loadedBundle.Name == record.bundleName) || disableLoading)
         {
             lastLoadedLanguage = active;

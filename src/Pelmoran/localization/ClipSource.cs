@@ -14,7 +14,7 @@ public static class ClipSource
     public static AudioClip? Load(EngineContext context, string clipName)
     {
         var manager = BundleObjectLoader.LiveIn(context);
-        if (manager is { disableLoading: true } || context.Preferences.GetString(PrefKeys.ActiveLanguage) == "english")
+        if (manager is { disableLoading: true } || context.Preferences.GetString(PrefKeys.ActiveLanguage) == LanguageCatalogue.BuiltInVoiceLanguage)
         {
             return context.Resources.TryLoad<AudioClip>(clipName);
         }

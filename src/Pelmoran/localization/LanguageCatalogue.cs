@@ -11,6 +11,9 @@ namespace Pelmoran.Localization;
 /// </summary>
 public static class LanguageCatalogue
 {
+    /// <summary>The language whose voice clips are built into the app; every other language's come from its bundle.</summary>
+    public const string BuiltInVoiceLanguage = "english";
+
     /// <summary>The catalogue's name among the built-in text resources.</summary>
     public const string ResourceName = "languages/catalogue";
 

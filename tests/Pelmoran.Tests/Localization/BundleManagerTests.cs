@@ -30,13 +30,14 @@ public sealed class BundleManagerTests : IDisposable
     public void TheFirstRefreshOfAFreshInstallEmptiesTheCacheAndShowsTheDataLoader()
     {
         var loader = CreateLoader();
+        Preferences.SetString("activeLang", "german");
 
         loader.RefreshCurrentLanguage();
         world.Host.RunFrames(2);
 
         Assert.Equal(1, cache.Clears);
         Assert.Equal(
-            ["Clearing cache:  to english", "Cache cleared: True", "Refreshing language to: english", "Forcing text localization reset now"],
+            ["Clearing cache:  to german", "Cache cleared: True", "Refreshing language to: german", "Forcing text localization reset now"],
             world.Lines(LogLevel.Information).Take(4));
         Assert.True(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
         Assert.Equal("NotALanguage", loader.lastLoadedLanguage);
@@ -74,7 +75,7 @@ public sealed class BundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingFromADownloadedLanguageToEnglishClosesTheBundleAndEmptiesTheCache()
+    public void SwitchingFromADownloadedLanguageToEnglishClosesTheBundleEmptiesTheCacheAndFetchesNothing()
     {
         var loader = CreateLoader();
         Preferences.SetString("lastLang", "german");
@@ -88,7 +89,10 @@ public sealed class BundleManagerTests : IDisposable
         Assert.Null(loader.loadedBundle);
         Assert.Equal(1, cache.Clears);
         Assert.Contains("Clearing cache: german to english", world.Lines(LogLevel.Information));
-        Assert.True(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
+
+        // English voices are built in: nothing is fetched, and English counts as the language last made ready.
+        Assert.False(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
+        Assert.Equal(("english", "english"), (loader.lastLoadedLanguage, Preferences.GetString("lastLang")));
     }
 
     [Fact]
@@ -119,7 +123,8 @@ public sealed class BundleManagerTests : IDisposable
     [Fact]
     public void TwoRefreshesInOneFrameAddOneDataLoaderScreen()
     {
-        var loader = CreateLoader();
+        var loader = CreateLoader(catalogue: [LocalizationWorld.Record("english"), LocalizationWorld.Record("german"), LocalizationWorld.Record("french")]);
+        Preferences.SetString("activeLang", "french");
 
         loader.RefreshCurrentLanguage();
         Preferences.SetString("activeLang", "german");
@@ -219,6 +224,7 @@ public sealed class BundleManagerTests : IDisposable
     {
         world.Context.Screens.LoadNow("TitleScreen");
         var loader = CreateLoader();
+        Preferences.SetString("activeLang", "german");
 
         loader.RefreshCurrentLanguage();
         loader.RefreshCurrentLanguage();

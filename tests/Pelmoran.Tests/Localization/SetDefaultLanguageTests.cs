@@ -59,6 +59,7 @@ public sealed class SetDefaultLanguageTests : IDisposable
         }
 
         world.Context.Screens.LoadNow(ScreenNames.TitleScreen);
+        world.Context.Preferences.SetString("activeLang", "german");
         world.CreateManagers();
         Choose(force: true);
         world.Host.RunFrames(3);

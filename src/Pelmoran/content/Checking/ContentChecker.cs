@@ -18,9 +18,6 @@ namespace Pelmoran.Content.Checking;
 /// </summary>
 public static partial class ContentChecker
 {
-    /// <summary>The language whose clips are built into the app.</summary>
-    public const string BuiltInVoiceLanguage = "english";
-
     public static ContentCheckReport Check(ContentCheckOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -76,9 +73,9 @@ public static partial class ContentChecker
             return [];
         }
 
-        if (!catalogue.Exists(record => record.languageName == BuiltInVoiceLanguage))
+        if (!catalogue.Exists(record => record.languageName == LanguageCatalogue.BuiltInVoiceLanguage))
         {
-            problems.Add(cataloguePath, 0, $"the catalogue lists no '{BuiltInVoiceLanguage}', the language whose clips are built in");
+            problems.Add(cataloguePath, 0, $"the catalogue lists no '{LanguageCatalogue.BuiltInVoiceLanguage}', the language whose clips are built in");
         }
 
         var files = new List<LanguageFile>();
@@ -87,9 +84,9 @@ public static partial class ContentChecker
             var name = LanguageContainer.ResourceFolder + record.languagePrefix;
             if (resources.Find<TextAsset>(name) is not { } path)
             {
-                if (record.languageName == BuiltInVoiceLanguage)
+                if (record.languageName == LanguageCatalogue.BuiltInVoiceLanguage)
                 {
-                    problems.Add(Path.Combine(resources.Root, name + ".txt"), 0, $"the {BuiltInVoiceLanguage} language file is missing");
+                    problems.Add(Path.Combine(resources.Root, name + ".txt"), 0, $"the {LanguageCatalogue.BuiltInVoiceLanguage} language file is missing");
                 }
 
                 continue;
@@ -110,7 +107,7 @@ public static partial class ContentChecker
 
     private static VoiceClipShelf? ShelfOf(LanguageFile language, ContentCheckOptions options, ResourceLibrary resources, IReadOnlyList<string> roots, ContentProblems problems, List<ContentBundle> opened)
     {
-        if (options.DisableLoading || language.Record.languageName == BuiltInVoiceLanguage)
+        if (options.DisableLoading || language.Record.languageName == LanguageCatalogue.BuiltInVoiceLanguage)
         {
             return VoiceClipShelf.BuiltIn(resources);
         }
