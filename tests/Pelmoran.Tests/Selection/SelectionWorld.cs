@@ -130,7 +130,8 @@ internal sealed class SelectionWorld : IDisposable
     public void StartLanguage()
     {
         localization.WriteLanguageFile("english", string.Join('\n', languageLines) + "\n");
-        localization.CreateManagers(LocalizationWorld.Record("english"));
+        var (_, table) = localization.CreateManagers(LocalizationWorld.Record("english"));
+        Context.KeepAlive(table.GameObject);
     }
 
     /// <summary>Loads the selection screen and runs its first frames (the grid is built on the first).</summary>
@@ -266,7 +267,8 @@ internal sealed class SelectionWorld : IDisposable
 
         var tap = toggle.AddComponent<SimpleToggle>();
         tap.selectionBox = rect;
-        tap.movementTolerance = new Vector2(20, 20);
+        // No larger than the drag threshold: whatever scrolls the list flips nothing.
+        tap.movementTolerance = new Vector2(10, 10);
         tap.optionalAudio = toggle.AddComponent<AudioSource>();
         var look = toggle.AddComponent<VisualizeToggleState>();
         look.optionalSimpleToggle = tap;
