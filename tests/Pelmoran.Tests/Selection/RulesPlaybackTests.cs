@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmoran.Content.Prefs;
 using Pelmoran.Engine.Core;
+using Pelmoran.Localization;
 using Pelmoran.Selection;
 
 namespace Pelmoran.Tests.Selection;
@@ -133,6 +134,19 @@ public sealed class RulesPlaybackTests : IDisposable
 
         world.List.Purge();
         Assert.Null(rules.roleName);
+    }
+
+    [Fact]
+    public void APlacedToggleShowsItsRolesNameInTheCurrentLanguageWithinAboutHalfASecond()
+    {
+        world.Open();
+        var name = world.Toggle("role_seer").GetComponent<RoleSelector>()!.nameDisplay!;
+        Assert.Equal("role_seer", name.Text);
+
+        LocalizationManager.instance!.iDsToFilenames["role_seer"] = "Seherin";
+        world.Seconds(0.6);
+
+        Assert.Equal("Seherin", name.Text);
     }
 
     [Fact]
