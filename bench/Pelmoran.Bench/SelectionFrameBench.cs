@@ -21,8 +21,8 @@ namespace Pelmoran.Bench;
 /// One frame of the selection screen with all six packs on: 100 role toggles (80 roles, every fourth in two
 /// copies), half of them on, each with its tap toggle, look, rules player and face, under the list's layout, the
 /// Doppelganger switch and the summary button. Measured in steady state, a frame at a time, so one frame in thirty
-/// carries the toggles' re-localization of their roles; against an empty screen's frame. Target: under 1 ms and
-/// nothing allocated per frame.
+/// carries the toggles' re-localization of their roles' names; against an empty screen's frame. Targets: under
+/// 1 ms and nothing allocated per frame; entering the screen under 30 ms to its first drawn frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SelectionFrameBench
@@ -108,6 +108,14 @@ public class SelectionFrameBench
 
     [Benchmark]
     public void SelectionFrameCollected() => selection.RunFrame(FrameTime, draw);
+
+    /// <summary>Entering the screen: its build (the pool's 120 toggles made anew) and its first frame collected for drawing.</summary>
+    [Benchmark]
+    public void EnterSelectionScreen()
+    {
+        selection.Screens.LoadNow(ScreenNames.SelectScreen);
+        selection.RunFrame(FrameTime, draw);
+    }
 
     private static void BuildScreen(EngineContext screen)
     {
