@@ -36,6 +36,9 @@ internal sealed class SingleInstance<T>
         return false;
     }
 
+    /// <summary>Makes the holder the instance of its engine, in place of any live one (the last one created wins).</summary>
+    public void Replace(T holder) => holders.AddOrUpdate(holder.Context, holder);
+
     /// <summary>Empties the slot when the holder is the one it holds.</summary>
     public void Release(T holder)
     {

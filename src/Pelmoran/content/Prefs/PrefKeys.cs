@@ -24,6 +24,9 @@ public static class PrefKeys
     /// <summary>The expert-mode switch.</summary>
     public const string ExpertMode = "expertmode_onoff";
 
+    /// <summary>1: the Doppelganger's lines name the role it copied (English only).</summary>
+    public const string VerboseDoppelganger = "verbosedoppelganger_onoff";
+
     /// <summary>Seconds of an action delay during the night.</summary>
     public const string RoleDuration = "role_duration";
 
