@@ -1,12 +1,13 @@
 using Pelmoran.ContentBuild;
 
-// Builds the app's content folder from the authored sources: copies packs, languages and fonts, rasterises
-// the art and synthesises the interface sounds. Only what changed since the last build is redone.
+// Builds the app's content folder from the authored sources: copies packs, languages, fonts, help texts and
+// link files, rasterises the art and synthesises the interface sounds. Only what changed since the last build
+// is redone.
 try
 {
     var options = BuildOptions.Parse(args);
     var state = BuildState.Load(options.Output);
-    var steps = new IBuildStep[] { new PackStep(), new VoiceStep(), new VoiceBundleStep(), new CopyStep("languages"), new CopyStep("fonts"), new RasteriseArtStep(), new SynthesiseSoundsStep(), new MusicStep() };
+    var steps = new IBuildStep[] { new PackStep(), new VoiceStep(), new VoiceBundleStep(), new CopyStep("languages"), new CopyStep("fonts"), new CopyStep("help"), new CopyStep("links"), new RasteriseArtStep(), new SynthesiseSoundsStep(), new MusicStep() };
     var changed = 0;
     foreach (var step in steps)
     {

@@ -1,6 +1,6 @@
 namespace Pelmoran.ContentBuild;
 
-/// <summary>Copies an authored folder (packs, languages, fonts) into the built content as it is.</summary>
+/// <summary>Copies an authored folder (packs, languages, fonts, help, links) into the built content as it is.</summary>
 public sealed class CopyStep(string folder) : IBuildStep
 {
     public int Run(BuildOptions options, BuildState state) =>
