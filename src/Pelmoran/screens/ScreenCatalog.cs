@@ -9,5 +9,6 @@ public static class ScreenCatalog
     {
         context.Screens.Register(ScreenNames.Init, InitScreen.Build);
         context.Screens.Register(ScreenNames.TitleScreen, TitleScreen.Build);
+        context.Screens.Register(ScreenNames.SelectScreen, SelectScreen.Build);
     }
 }
