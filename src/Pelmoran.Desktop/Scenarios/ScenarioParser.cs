@@ -27,6 +27,9 @@ public static class ScenarioParser
     /// <summary>The farthest a drag may move, in pixels along each axis.</summary>
     public const float MaxDragDistance = 4 * MaxScreenSide;
 
+    /// <summary>The most notches one wheel step turns.</summary>
+    public const int MaxWheelNotches = 100;
+
     private static readonly string[] TopLevelKeys = ["name", "screen-size", "seed", "preferences", "steps"];
 
     public static Scenario ParseFile(string path)
@@ -115,13 +118,15 @@ public static class ScenarioParser
                 "tap" => new ScenarioStep.Tap(line, Scalar(value)),
                 "hold" => Hold(line, value),
                 "drag" => Drag(line, value),
+                "wheel" => Wheel(line, value),
                 "key" => new ScenarioStep.PressKey(line, Scalar(value)),
                 "dump" => new ScenarioStep.Dump(line, Scalar(value)),
                 "capture-audio" => new ScenarioStep.CaptureAudio(line, Scalar(value)),
                 "expect-log" => new ScenarioStep.ExpectLog(line, Scalar(value)),
                 "expect-visible" => ExpectVisible(line, value),
+                "expect-preferences" => new ScenarioStep.ExpectPreferences(line, Preferences(value)),
                 "preferences" => new ScenarioStep.SetPreferences(line, Preferences(value)),
-                var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, key, dump, capture-audio, expect-log, expect-visible, preferences)"),
+                var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, wheel, key, dump, capture-audio, expect-log, expect-visible, expect-preferences, preferences)"),
             };
         }
 
@@ -191,6 +196,19 @@ public static class ScenarioParser
             }
 
             return new ScenarioStep.Drag(line, Scalar(Required(node, fields, "object")), by, seconds);
+        }
+
+        private ScenarioStep Wheel(int line, YamlNode node)
+        {
+            var fields = Fields(node, "object", "notches");
+            var notchesNode = Required(node, fields, "notches");
+            var notches = Number(notchesNode);
+            if (notches == 0 || Math.Abs(notches) > MaxWheelNotches)
+            {
+                throw Error(notchesNode, $"the wheel turns by 1 to {MaxWheelNotches} notches, either way");
+            }
+
+            return new ScenarioStep.Wheel(line, Scalar(Required(node, fields, "object")), (float)notches);
         }
 
         private ScenarioStep ExpectVisible(int line, YamlNode node)

@@ -148,6 +148,10 @@ public sealed class ScenarioRunner : IDisposable
                 input.Drag([from, from + drag.By], drag.Duration);
                 FinishGesture(step);
                 break;
+            case ScenarioStep.Wheel wheel:
+                input.TurnWheel(CentreOf(step, wheel.Target), wheel.Notches);
+                FinishGesture(step);
+                break;
             case ScenarioStep.PressKey key:
                 input.PressKey(Enum.TryParse<Key>(key.Key, ignoreCase: false, out var parsed) ? parsed : throw Fail(step, $"unknown key '{key.Key}' ({string.Join(", ", Enum.GetNames<Key>())})"));
                 FinishGesture(step);
@@ -170,6 +174,9 @@ public sealed class ScenarioRunner : IDisposable
                 break;
             case ScenarioStep.ExpectVisible expect:
                 ExpectVisible(expect);
+                break;
+            case ScenarioStep.ExpectPreferences expect:
+                ExpectPreferences(expect);
                 break;
             default:
                 throw Fail(step, $"the runner does not know the step {step.GetType().Name}");
@@ -221,6 +228,25 @@ public sealed class ScenarioRunner : IDisposable
         {
             var shown = string.Join(", ", elements.Select(e => e.Text is null ? e.Kind : $"\"{e.Text}\""));
             throw Fail(expect, $"'{expect.Target}' shows {shown}, not \"{expect.Text}\"");
+        }
+    }
+
+    private void ExpectPreferences(ScenarioStep.ExpectPreferences expect)
+    {
+        var preferences = host.Context.Preferences;
+        foreach (var (key, wanted) in expect.Values)
+        {
+            object? found = !preferences.HasKey(key) ? null : wanted switch
+            {
+                int => preferences.GetInt(key),
+                float => preferences.GetFloat(key),
+                _ => preferences.GetString(key),
+            };
+            if (!Equals(found, wanted))
+            {
+                var shown = found is null ? "nothing" : found is string text ? $"\"{text}\"" : found;
+                throw Fail(expect, $"the preference '{key}' holds {shown}, not {(wanted is string w ? $"\"{w}\"" : wanted)}");
+            }
         }
     }
 
@@ -289,6 +315,8 @@ public sealed class ScenarioRunner : IDisposable
         ScenarioStep.Tap s => $"tapped {s.Target}",
         ScenarioStep.Hold s => $"held {s.Target} for {s.Duration} s",
         ScenarioStep.Drag s => $"dragged {s.Target} by {s.By}",
+        ScenarioStep.Wheel s => $"turned the wheel by {s.Notches} over {s.Target}",
+        ScenarioStep.ExpectPreferences s => $"{s.Values.Count} preference(s) hold their values",
         ScenarioStep.PressKey s => $"pressed {s.Key}",
         ScenarioStep.SetPreferences s => $"set {s.Values.Count} preference(s)",
         ScenarioStep.CaptureAudio s => $"capturing audio to {s.File}",
