@@ -27,6 +27,9 @@ public static class SelectScreen
     /// <summary>The height of the summary button.</summary>
     public const float SummaryHeight = 62;
 
+    /// <summary>The summary button's object name.</summary>
+    public const string SummaryButtonName = "SummaryButton";
+
     /// <summary>The name of the scrolling list's visible window (and touch area).</summary>
     public const string ListName = "RoleListView";
 

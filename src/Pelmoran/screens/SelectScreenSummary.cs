@@ -15,12 +15,9 @@ namespace Pelmoran.Screens;
 /// </summary>
 internal static class SelectScreenSummary
 {
-    /// <summary>The button's object name.</summary>
-    public const string ButtonName = "SummaryButton";
-
     public static void Build(EngineContext context, RectTransform canvas)
     {
-        var box = context.CreateObject(ButtonName, canvas, withRectLayout: true).RectTransform!;
+        var box = context.CreateObject(SelectScreen.SummaryButtonName, canvas, withRectLayout: true).RectTransform!;
         box.AnchorMin = new Vector2(0, 0);
         box.AnchorMax = new Vector2(1, 0);
         box.Pivot = new Vector2(0.5f, 0);
