@@ -29,6 +29,8 @@ public static class ScenarioParser
 
     /// <summary>The most notches one wheel step turns.</summary>
     public const int MaxWheelNotches = 100;
+    /// <summary>How long an 'until-log' waits when it gives no bound: longer than any night.</summary>
+    public const double DefaultWaitSeconds = 60 * 60;
 
     private static readonly string[] TopLevelKeys = ["name", "screen-size", "seed", "preferences", "steps"];
 
@@ -124,9 +126,13 @@ public static class ScenarioParser
                 "capture-audio" => new ScenarioStep.CaptureAudio(line, Scalar(value)),
                 "expect-log" => new ScenarioStep.ExpectLog(line, Scalar(value)),
                 "expect-visible" => ExpectVisible(line, value),
-                "expect-preferences" => new ScenarioStep.ExpectPreferences(line, Preferences(value)),
                 "preferences" => new ScenarioStep.SetPreferences(line, Preferences(value)),
-                var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, wheel, key, dump, capture-audio, expect-log, expect-visible, expect-preferences, preferences)"),
+                "until-log" => UntilLog(line, value),
+                "expect-log-order" => ExpectLogOrder(line, value),
+                "expect-log-count" => ExpectLogCount(line, value),
+                "expect-preferences" => new ScenarioStep.ExpectPreferences(line, Preferences(value)),
+                var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, wheel, key, dump, capture-audio, expect-log, "
+                    + "expect-visible, preferences, until-log, expect-log-order, expect-log-count, expect-preferences)"),
             };
         }
 
@@ -220,6 +226,41 @@ public static class ScenarioParser
 
             var fields = Fields(node, "object", "text");
             return new ScenarioStep.ExpectVisible(line, Scalar(Required(node, fields, "object")), fields.TryGetValue("text", out var text) ? Scalar(text) : null);
+        }
+
+        private ScenarioStep UntilLog(int line, YamlNode node)
+        {
+            if (node is YamlScalarNode)
+            {
+                return new ScenarioStep.UntilLog(line, Pattern(node), DefaultWaitSeconds);
+            }
+
+            var fields = Fields(node, "text", "seconds");
+            var seconds = fields.TryGetValue("seconds", out var secondsNode) ? Within(secondsNode, Number(secondsNode), MaxSeconds) : DefaultWaitSeconds;
+            return new ScenarioStep.UntilLog(line, Pattern(Required(node, fields, "text")), seconds);
+        }
+
+        private ScenarioStep ExpectLogOrder(int line, YamlNode node)
+        {
+            if (node is not YamlSequenceNode { Children.Count: > 0 } list)
+            {
+                throw Error(node, "expected a list of log lines, in the order they must appear");
+            }
+
+            return new ScenarioStep.ExpectLogOrder(line, [.. list.Children.Select(Pattern)]);
+        }
+
+        private ScenarioStep ExpectLogCount(int line, YamlNode node)
+        {
+            var fields = Fields(node, "text", "count");
+            var count = Required(node, fields, "count");
+            return new ScenarioStep.ExpectLogCount(line, Pattern(Required(node, fields, "text")), Within(count, Integer(count), int.MaxValue));
+        }
+
+        private LogPattern Pattern(YamlNode node)
+        {
+            var text = Scalar(node);
+            return text is "" or "*" ? throw Error(node, "a log line to look for cannot be empty") : new LogPattern(text);
         }
 
         private Dictionary<string, YamlNode> Fields(YamlNode node, params string[] allowed)

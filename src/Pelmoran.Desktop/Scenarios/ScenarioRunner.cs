@@ -175,6 +175,20 @@ public sealed class ScenarioRunner : IDisposable
             case ScenarioStep.ExpectVisible expect:
                 ExpectVisible(expect);
                 break;
+            case ScenarioStep.UntilLog until:
+                RunUntilLog(until);
+                break;
+            case ScenarioStep.ExpectLogOrder order:
+                ExpectLogOrder(order);
+                break;
+            case ScenarioStep.ExpectLogCount count:
+                var found = capturedLog.Entries.Count(e => count.Pattern.Matches(e.Message));
+                if (found != count.Count)
+                {
+                    throw Fail(step, $"{found} log line(s) match {count.Pattern}, not {count.Count}");
+                }
+
+                break;
             case ScenarioStep.ExpectPreferences expect:
                 ExpectPreferences(expect);
                 break;
@@ -231,21 +245,64 @@ public sealed class ScenarioRunner : IDisposable
         }
     }
 
+    private void RunUntilLog(ScenarioStep.UntilLog until)
+    {
+        var from = capturedLog.Entries.Count;
+        bool Written()
+        {
+            for (var i = from; i < capturedLog.Entries.Count; i++)
+            {
+                if (until.Pattern.Matches(capturedLog.Entries[i].Message))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        var frames = (int)Math.Ceiling((until.MaxSeconds / host.FrameStep) - 1e-9);
+        if (!host.RunUntil(Written, frames))
+        {
+            throw Fail(until, $"no log line matching {until.Pattern} was written within {until.MaxSeconds} s; the last lines were:{Environment.NewLine}{LastLogLines()}");
+        }
+    }
+
+    private void ExpectLogOrder(ScenarioStep.ExpectLogOrder order)
+    {
+        var entries = capturedLog.Entries;
+        var at = 0;
+        foreach (var pattern in order.Patterns)
+        {
+            while (at < entries.Count && !pattern.Matches(entries[at].Message))
+            {
+                at++;
+            }
+
+            if (at == entries.Count)
+            {
+                var earlier = entries.Any(e => pattern.Matches(e.Message)) ? "it was written, but before the lines listed above it" : "no such line was written";
+                throw Fail(order, $"expected a log line matching {pattern} after the ones listed before it: {earlier}");
+            }
+
+            at++;
+        }
+    }
+
     private void ExpectPreferences(ScenarioStep.ExpectPreferences expect)
     {
         var preferences = host.Context.Preferences;
-        foreach (var (key, wanted) in expect.Values)
+        foreach (var (key, value) in expect.Values)
         {
-            object? found = !preferences.HasKey(key) ? null : wanted switch
+            object? actual = !preferences.HasKey(key) ? null : value switch
             {
                 int => preferences.GetInt(key),
                 float => preferences.GetFloat(key),
                 _ => preferences.GetString(key),
             };
-            if (!Equals(found, wanted))
+            if (!Equals(actual, value))
             {
-                var shown = found is null ? "nothing" : found is string text ? $"\"{text}\"" : found;
-                throw Fail(expect, $"the preference '{key}' holds {shown}, not {(wanted is string w ? $"\"{w}\"" : wanted)}");
+                throw Fail(expect, $"the preference '{key}' is {(actual is null ? "not set" : $"{actual}")}, not {value}");
             }
         }
     }
@@ -316,13 +373,16 @@ public sealed class ScenarioRunner : IDisposable
         ScenarioStep.Hold s => $"held {s.Target} for {s.Duration} s",
         ScenarioStep.Drag s => $"dragged {s.Target} by {s.By}",
         ScenarioStep.Wheel s => $"turned the wheel by {s.Notches} over {s.Target}",
-        ScenarioStep.ExpectPreferences s => $"{s.Values.Count} preference(s) hold their values",
         ScenarioStep.PressKey s => $"pressed {s.Key}",
         ScenarioStep.SetPreferences s => $"set {s.Values.Count} preference(s)",
         ScenarioStep.CaptureAudio s => $"capturing audio to {s.File}",
         ScenarioStep.Dump s => $"dumped the interface to {s.File}",
         ScenarioStep.ExpectLog s => $"found log line \"{s.Text}\"",
         ScenarioStep.ExpectVisible s => $"{s.Target} is visible",
+        ScenarioStep.UntilLog s => $"ran until {s.Pattern} was logged",
+        ScenarioStep.ExpectLogOrder s => $"found {s.Patterns.Count} log line(s) in order",
+        ScenarioStep.ExpectLogCount s => $"found {s.Count} log line(s) matching {s.Pattern}",
+        ScenarioStep.ExpectPreferences s => $"{s.Values.Count} preference(s) hold their values",
         _ => step.GetType().Name,
     };
 }

@@ -26,9 +26,6 @@ public abstract record ScenarioStep(int Line)
     /// <summary>Turns the mouse wheel over a named object by some notches (positive away from the user).</summary>
     public sealed record Wheel(int Line, string Target, float Notches) : ScenarioStep(Line);
 
-    /// <summary>Fails unless every preference named holds the value given (an integer, a float or a string).</summary>
-    public sealed record ExpectPreferences(int Line, IReadOnlyDictionary<string, object> Values) : ScenarioStep(Line);
-
     /// <summary>Presses and releases a key.</summary>
     public sealed record PressKey(int Line, string Key) : ScenarioStep(Line);
 
@@ -43,6 +40,18 @@ public abstract record ScenarioStep(int Line)
 
     /// <summary>Fails unless a visible object of this name shows the text (or is visible, when no text is given).</summary>
     public sealed record ExpectVisible(int Line, string Target, string? Text) : ScenarioStep(Line);
+
+    /// <summary>Runs frames until a log line matching the pattern is written (within a bound of virtual seconds).</summary>
+    public sealed record UntilLog(int Line, LogPattern Pattern, double MaxSeconds) : ScenarioStep(Line);
+
+    /// <summary>Fails unless log lines matching the patterns were written in this order (others may come between).</summary>
+    public sealed record ExpectLogOrder(int Line, IReadOnlyList<LogPattern> Patterns) : ScenarioStep(Line);
+
+    /// <summary>Fails unless exactly this many log lines match the pattern.</summary>
+    public sealed record ExpectLogCount(int Line, LogPattern Pattern, int Count) : ScenarioStep(Line);
+
+    /// <summary>Fails unless every preference holds the value given.</summary>
+    public sealed record ExpectPreferences(int Line, IReadOnlyDictionary<string, object> Values) : ScenarioStep(Line);
 
     /// <summary>Sets preferences in the middle of a run.</summary>
     public sealed record SetPreferences(int Line, IReadOnlyDictionary<string, object> Values) : ScenarioStep(Line);

@@ -156,6 +156,12 @@ public sealed class GenerateNightActions : Component
         var piece = new StackableLineEntry { thisClip = newEntry.GetClip(), thisCaption = newEntry.GetCaption() };
         Show(timerText, string.Empty);
         piece.thisSprite = newEntry.headerImage;
+        if (piece.thisSprite is null && newEntry.headerImageName.Length > 0)
+        {
+            // The pack names a picture the build does not have: the line still plays, without it.
+            Context.Log.Error($"{newEntry.Name}: the picture '{newEntry.headerImageName}' is missing; the line is shown without a picture");
+        }
+
         piece.pack = StackableLineEntry.StandardFrame;
         if (piece.thisSprite is { } sprite && LargeFrameWords.Any(word => sprite.Name.Contains(word, StringComparison.Ordinal)))
         {

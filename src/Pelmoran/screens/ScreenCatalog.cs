@@ -2,7 +2,7 @@ using Pelmoran.Engine;
 
 namespace Pelmoran.Screens;
 
-/// <summary>Registers every screen builder under its screen name.</summary>
+/// <summary>Registers every screen builder under its screen name, and the templates the screens' lines spawn.</summary>
 public static class ScreenCatalog
 {
     public static void RegisterAll(EngineContext context)
@@ -10,5 +10,7 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.Init, InitScreen.Build);
         context.Screens.Register(ScreenNames.TitleScreen, TitleScreen.Build);
         context.Screens.Register(ScreenNames.SelectScreen, SelectScreen.Build);
+        context.Screens.Register(ScreenNames.GameScreen, GameScreen.Build);
+        GameScreenTemplates.RegisterAll(context);
     }
 }

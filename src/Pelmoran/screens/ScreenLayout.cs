@@ -21,12 +21,7 @@ internal static class ScreenLayout
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>().BackgroundColor = background;
 
-        var canvas = context.CreateObject(name, withRectLayout: true);
-        canvas.AddComponent<Canvas>();
-        var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
-        return canvas.RectTransform!;
+        return OverlayCanvas(context, name, null, 0);
     }
 
     /// <summary>A box anchored at a point of its parent (normalized), centred there, with a size in canvas units.</summary>
@@ -38,6 +33,30 @@ internal static class ScreenLayout
         rect.SizeDelta = size;
         rect.AnchoredPosition = offset;
         return rect;
+    }
+
+    /// <summary>
+    /// A box spanning a share of its parent (normalized anchors), less a margin on every side, so that it grows
+    /// and shrinks with the window.
+    /// </summary>
+    public static RectTransform Area(EngineContext context, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, float margin = 0)
+    {
+        var rect = context.CreateObject(name, parent, withRectLayout: true).RectTransform!;
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.SizeDelta = new Vector2(-2 * margin, -2 * margin);
+        return rect;
+    }
+
+    /// <summary>A canvas of its own above the screen's (a panel that a line brings up), scaling from the design resolution.</summary>
+    public static RectTransform OverlayCanvas(EngineContext context, string name, Transform? parent, int sortOrder)
+    {
+        var root = context.CreateObject(name, parent, withRectLayout: true);
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.MatchWidthOrHeight = 0.5f;
+        return root.RectTransform!;
     }
 
     /// <summary>A box stretched over its whole parent.</summary>

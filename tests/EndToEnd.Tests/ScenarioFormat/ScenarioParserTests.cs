@@ -65,8 +65,44 @@ public sealed class ScenarioParserTests
             scenario.Steps.Skip(8));
     }
 
+    [Fact]
+    public void ReadsTheLogAndPreferenceExpectationsWithTheirLines()
+    {
+        const string text = """
+            steps:
+              - until-log: "Ending night!"
+              - until-log: { text: "Popping *", seconds: 5 }
+              - expect-log-order: ["Starting night action manager", "Popping Varkon*"]
+              - expect-log-count: { text: "Removing *", count: 1 }
+              - expect-preferences: { is_repeating: 1 }
+            """;
+
+        var steps = ScenarioParser.Parse("night.yaml", text).Steps;
+
+        Assert.Equal(new ScenarioStep.UntilLog(2, new LogPattern("Ending night!"), ScenarioParser.DefaultWaitSeconds), steps[0]);
+        Assert.Equal(new ScenarioStep.UntilLog(3, new LogPattern("Popping *"), 5), steps[1]);
+        var order = Assert.IsType<ScenarioStep.ExpectLogOrder>(steps[2]);
+        Assert.Equal([new LogPattern("Starting night action manager"), new LogPattern("Popping Varkon*")], order.Patterns);
+        Assert.Equal(new ScenarioStep.ExpectLogCount(5, new LogPattern("Removing *"), 1), steps[3]);
+        Assert.Equal(1, Assert.IsType<ScenarioStep.ExpectPreferences>(steps[4]).Values["is_repeating"]);
+    }
+
+    [Theory]
+    [InlineData("Popping *", "Popping Varkon, wake up.", true)]
+    [InlineData("Popping *", "Popping ", true)]
+    [InlineData("Popping *", "Not Popping", false)]
+    [InlineData("Ending night!", "Ending night!", true)]
+    [InlineData("Ending night!", "Ending night! Again", false)]
+    public void ALogPatternEndingInAStarMatchesItsBeginningAndAnyOtherMatchesExactly(string pattern, string line, bool matches) =>
+        Assert.Equal(matches, new LogPattern(pattern).Matches(line));
+
     [Theory]
     [InlineData("steps:\n  - jump: 3\n", "bad.yaml:2: unknown step 'jump'")]
+    [InlineData("steps:\n  - until-log: \"\"\n", "bad.yaml:2: a log line to look for cannot be empty")]
+    [InlineData("steps:\n  - until-log: { text: x, seconds: -2 }\n", "bad.yaml:2: must not be negative")]
+    [InlineData("steps:\n  - expect-log-order: []\n", "bad.yaml:2: expected a list of log lines")]
+    [InlineData("steps:\n  - expect-log-count: { text: x }\n", "bad.yaml:2: 'count' is missing")]
+    [InlineData("steps:\n  - expect-log-count: { text: x, count: -1 }\n", "bad.yaml:2: must not be negative")]
     [InlineData("steps:\n  - frames: many\n", "bad.yaml:2: 'many' is not a whole number")]
     [InlineData("steps:\n  - seconds: -1\n", "bad.yaml:2: must not be negative")]
     [InlineData("steps:\n  - hold: { object: A }\n", "bad.yaml:2: 'seconds' is missing")]

@@ -30,7 +30,8 @@ internal sealed class ShippedContent : IDisposable
         }
 
         World.Frames();
-        Packs = new PackLoader(World.Context, new PackAttachmentHandlers()).LoadFolder(Path.Combine(Folder(), "packs"));
+        // The handlers the app registers, so the packs' actions, interactive elements and choosers load as they do there.
+        Packs = new PackLoader(World.Context, Pelmoran.Shell.ContentStartup.AttachmentHandlers()).LoadFolder(Path.Combine(Folder(), "packs"));
         World.LoadScreen("GameScreen");
         World.Frames();
     }

@@ -1,0 +1,155 @@
+using System.Text.Json;
+
+namespace EndToEnd.Tests.Night;
+
+/// <summary>The night screen played headless by the scenarios, with the audio they capture checked against the built clips.</summary>
+public sealed class NightScenarioTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
+
+    // Louder than the encoder's noise in a clip's silence, quieter than any spoken word.
+    private const float SoundThreshold = 0.01f;
+
+    // The virtual clock's frame, and what decoding and resampling can move an onset by.
+    private const double Frame = 1.0 / 60;
+    private const double Slack = 0.003;
+
+    [Fact]
+    public void ABasePackNightPlaysEachPieceOfALineInTheFrameAfterThePreviousOneAndHoldsItsDelays()
+    {
+        var log = RunScenario("night-base.yaml");
+        var capture = WavCapture.Read(Path.Combine(AppContext.BaseDirectory, "out", "night-base.wav"));
+        var clips = NightLog.ClipsByCaption(Path.Combine(AppContext.BaseDirectory, "content", "languages", "english.txt"));
+        var pieces = NightLog.Pieces(log, clips, "everyone_wakeup");
+        Assert.Equal(
+            ["intro_general", "prefix_moon", "varkon_wake", "varkon_lone", "varkon_sleep", "prefix_moon", "seer_wake", "seer_sleep", "postfix_sleeptight",
+                "magpie_wake", "magpie_sleep", "postfix_sleeptight", "everyone_wakeup"],
+            pieces.Select(p => p.Clip));
+
+        // Each piece is found where its sound begins, after the previous piece's end; its start is that onset less its own lead.
+        var end = 0.0;
+        HeardPiece? previous = null;
+        foreach (var piece in pieces)
+        {
+            var clip = BuiltClip.Load(piece.Clip);
+            var onset = capture.FirstAbove(SoundThreshold, (int)((end - Slack) * capture.Rate));
+            Assert.True(onset >= 0, $"{piece.Clip} is not in the capture");
+            var start = (onset / (double)capture.Rate) - clip.Lead(SoundThreshold);
+            if (previous is not null)
+            {
+                var gap = start - end;
+                var what = $"{previous.Clip} -> {piece.Clip}: {gap * 1000:F1} ms";
+                if (piece.AfterDelay)
+                {
+                    // The four-second delay, and the frames that read the line before it and the one after it.
+                    Assert.InRange(gap, 4 - Slack, 4 + (4 * Frame) + Slack);
+                }
+                else if (piece.Line == previous.Line)
+                {
+                    Assert.True(gap >= -Slack && gap <= Frame + Slack, "pieces of one line follow each other within a frame: " + what);
+                }
+                else
+                {
+                    Assert.True(gap >= -Slack && gap <= 0.25, "the next line follows at once: " + what);
+                }
+            }
+
+            end = start + clip.Length;
+            previous = piece;
+        }
+    }
+
+    [Fact]
+    public void TheMusicStartsAtAFifthOfItsVolumeAndSwellsToFullOverItsFirstSecond()
+    {
+        RunScenario("night-music.yaml");
+        var capture = WavCapture.Read(Path.Combine(AppContext.BaseDirectory, "out", "night-music.wav"));
+        var track = BuiltClip.Load("music_wolves");
+
+        // Aligned on the first sound of each, the capture's loudness over the track's is the gain the night applied.
+        var captureStart = capture.FirstAbove(1e-4f) / (double)capture.Rate;
+        var trackStart = Array.FindIndex(track.Peaks, p => p > 1e-4f) / (double)track.Rate;
+        double Gain(double from, double to) =>
+            capture.Rms(captureStart + from, captureStart + to)
+            / Loudness.Rms(track.Peaks, (int)((trackStart + from) * track.Rate), (int)((trackStart + to) * track.Rate));
+
+        Assert.InRange(Gain(0.02, 0.15), 0.17, 0.23);
+        Assert.InRange(Gain(0.45, 0.55), 0.42, 0.58);
+        Assert.InRange(Gain(1.2, 2.0), 0.93, 1.07);
+    }
+
+    [Fact]
+    public void TheTeamGuessPanelLaysItsButtonsInRowsOfFourAndItsContentIsTwoRowsHigh()
+    {
+        RunScenario("night-team-guess.yaml");
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "out", "night-team-guess.json")));
+        var elements = dump.RootElement.GetProperty("elements").EnumerateArray().ToList();
+        var buttons = elements
+            .Where(e => e.GetProperty("kind").GetString() == "Button" && e.GetProperty("path").GetString()!.EndsWith("/team_guess_button(Clone)", StringComparison.Ordinal))
+            .Select(e => e.GetProperty("rect"))
+            .ToList();
+
+        // Five roles with a team (the Night Jest has none): four in the first row, one under the first.
+        Assert.Equal(5, buttons.Count);
+        Assert.Equal([4, 1], buttons.GroupBy(b => b.GetProperty("y").GetDouble()).OrderByDescending(g => g.Key).Select(g => g.Count()));
+        var content = elements.Single(e => e.GetProperty("path").GetString()!.EndsWith("/ScrollView/Content", StringComparison.Ordinal)).GetProperty("rect");
+        Assert.Equal(370, content.GetProperty("width").GetDouble(), 1);
+        Assert.Equal(200, content.GetProperty("height").GetDouble(), 1);
+    }
+
+    [Theory]
+    [InlineData("night-three-packs.yaml")]
+    [InlineData("night-bad-data.yaml")]
+    public void TheNightScenarioPassesWithTheFixturePackBesideTheBuiltOnes(string scenario) => RunScenario(scenario, FixtureContent());
+
+    [Theory]
+    [InlineData("night-timer.yaml")]
+    [InlineData("night-timer-off.yaml")]
+    [InlineData("night-controls.yaml")]
+    [InlineData("night-vote-now.yaml")]
+    [InlineData("night-repeat.yaml")]
+    [InlineData("night-team-guess.yaml")]
+    [InlineData("night-one-role.yaml")]
+    [InlineData("night-none-wake.yaml")]
+    [InlineData("night-right-to-left.yaml")]
+    public void TheNightScenarioPasses(string scenario) => RunScenario(scenario);
+
+    /// <summary>
+    /// An author's content folder: the built packs with the fixture pack beside them (a folder with packs replaces
+    /// the built-in packs as a whole), and the English file with a voice line whose clip was never built.
+    /// </summary>
+    private static string FixtureContent()
+    {
+        var folder = Directory.CreateTempSubdirectory("pelmoran-night-content-").FullName;
+        var built = Path.Combine(AppContext.BaseDirectory, "content");
+        Directory.CreateDirectory(Path.Combine(folder, "packs"));
+        foreach (var pack in Directory.EnumerateFiles(Path.Combine(built, "packs")))
+        {
+            File.Copy(pack, Path.Combine(folder, "packs", Path.GetFileName(pack)));
+        }
+
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "night", "echo.yaml"), Path.Combine(folder, "packs", "echo.yaml"));
+        Directory.CreateDirectory(Path.Combine(folder, "languages"));
+        File.WriteAllText(
+            Path.Combine(folder, "languages", "english.txt"),
+            File.ReadAllText(Path.Combine(built, "languages", "english.txt")) + "\nbroken_clip=broken_clip\nbroken_clip_text=The clip of this line is missing.\n");
+        return folder;
+    }
+
+    private static List<string> RunScenario(string scenario, string? content = null)
+    {
+        var logFile = Path.Combine(Path.GetTempPath(), $"pelmoran-{Path.GetFileNameWithoutExtension(scenario)}-{Guid.NewGuid():N}.log");
+        string[] contentArguments = content is null ? [] : ["--content", content];
+        var (exitCode, output, _) = AppProcess.Run(Limit, [.. contentArguments, "--scenario", Path.Combine("Scenarios", scenario), "--log", logFile]);
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("scenario passed", output, StringComparison.Ordinal);
+        var messages = NightLog.Messages(logFile);
+        File.Delete(logFile);
+        if (content is not null)
+        {
+            Directory.Delete(content, recursive: true);
+        }
+
+        return messages;
+    }
+}
