@@ -10,6 +10,7 @@ public sealed class SelectionScenarioTests
     [Theory]
     [InlineData("select-toggles.yaml")]
     [InlineData("select-return.yaml")]
+    [InlineData("select-night-return.yaml")]
     [InlineData("select-bad-selection.yaml")]
     [InlineData("title-flow.yaml")]
     public void TheSelectionScenarioPasses(string scenario)
