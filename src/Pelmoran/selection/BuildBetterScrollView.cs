@@ -61,11 +61,12 @@ public sealed class BuildBetterScrollView : Component
         var preferences = Context.Preferences;
         lastheight = height;
         height = 0;
-        foreach (var (key, amount) in PackHeights)
+        // Indexed: enumerating the list through its interface would allocate on every pass.
+        for (var i = 0; i < PackHeights.Count; i++)
         {
-            if (Flags.IsOn(preferences, key))
+            if (Flags.IsOn(preferences, PackHeights[i].Key))
             {
-                height += amount;
+                height += PackHeights[i].Height;
             }
         }
 

@@ -74,6 +74,9 @@ public sealed class PlayRules : Component, IPointerDownHandler, IPointerUpHandle
 
     private Vector2 pressPosition;
 
+    // The hold, not the role list, disabled the tap toggle: it is this component's to enable again.
+    private bool toggleHeldOff;
+
     /// <summary>A hold begins: the time held starts from 0.</summary>
     public void StartPress()
     {
@@ -178,6 +181,7 @@ public sealed class PlayRules : Component, IPointerDownHandler, IPointerUpHandle
         ShowProgress();
         if (myRole is null)
         {
+            toggleHeldOff = false;
             return;
         }
 
@@ -203,6 +207,12 @@ public sealed class PlayRules : Component, IPointerDownHandler, IPointerUpHandle
         if (held > DisableShare * holdDuration && myRoleToggle is not null)
         {
             myRoleToggle.Enabled = false;
+            toggleHeldOff = true;
+        }
+        else if (toggleHeldOff && state == Idle && !isBeingHeld && !Context.Input.PointerReleasedThisFrame)
+        {
+            // A hold let go just short of its end: the frame after its release the role can be tapped again.
+            ReleaseToggle();
         }
 
         if (held > holdDuration)
@@ -273,11 +283,7 @@ public sealed class PlayRules : Component, IPointerDownHandler, IPointerUpHandle
                 Context.Log.Info("Playing rule!");
                 PlayClip(ruleClip);
                 state = RulesPlaying;
-                if (myRoleToggle is not null)
-                {
-                    myRoleToggle.Enabled = true;
-                }
-
+                ReleaseToggle();
                 break;
             case RulesPlaying:
                 Context.Log.Info("Resetting!");
@@ -295,6 +301,17 @@ public sealed class PlayRules : Component, IPointerDownHandler, IPointerUpHandle
 
         mySource.Clip = clip?.GetEntity();
         mySource.Play();
+    }
+
+    /// <summary>Enables the tap toggle again, disarmed: the press that armed it was a hold, and its release must not flip the role.</summary>
+    private void ReleaseToggle()
+    {
+        toggleHeldOff = false;
+        if (myRoleToggle is not null)
+        {
+            myRoleToggle.isTriggered = false;
+            myRoleToggle.Enabled = true;
+        }
     }
 
     private bool IsSourcePlaying() => mySource is { IsDestroyed: false, IsPlaying: true };

@@ -7,7 +7,8 @@ namespace Pelmoran.Selection;
 
 /// <summary>
 /// The face of one role toggle: the role's picture and localized name, and the role identifier that the saved
-/// selection stores. A placed toggle re-localizes its role about twice a second and after a screen change.
+/// selection stores. A placed toggle re-localizes its role's name about twice a second, and the whole role (name
+/// and voice lines) after a screen change.
 /// </summary>
 public sealed class RoleSelector : Component
 {
@@ -70,6 +71,25 @@ public sealed class RoleSelector : Component
         }
     }
 
+    /// <summary>
+    /// Re-localizes the role's name only and shows it. The periodic refresh does no more: the night re-localizes
+    /// every voice line as it starts, and redoing a hundred roles' lines twice a second would reshuffle their
+    /// identifier lists, allocate and fill the log for nothing.
+    /// </summary>
+    public void RefreshName()
+    {
+        if (myRole is not { IsDestroyed: false, roleName: { } name })
+        {
+            return;
+        }
+
+        name.LocalizeEntity();
+        if (nameDisplay is not null)
+        {
+            nameDisplay.Text = myRole.DisplayName;
+        }
+    }
+
     protected override void FixedUpdate()
     {
         if (refreshing)
@@ -79,7 +99,7 @@ public sealed class RoleSelector : Component
                 return;
             }
 
-            RefreshMe();
+            RefreshName();
             refreshing = false;
         }
 
