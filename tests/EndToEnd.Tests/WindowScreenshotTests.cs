@@ -4,6 +4,7 @@ using Pelmoran.TestSupport;
 namespace EndToEnd.Tests;
 
 /// <summary>The real window under the test display: what it draws must sit where the interface dump says.</summary>
+[Collection(Window.OneWindowAtATime.Name)]
 public sealed class WindowScreenshotTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);

@@ -7,7 +7,7 @@ namespace Pelmoran.Engine.Raylib.Input;
 
 /// <summary>
 /// The window's mouse, touches and keys as engine input: the left mouse button (or the first finger) is the
-/// primary pointer, positions are y-up pixels, and Escape and Backspace both count as the back key.
+/// primary pointer, positions are y-up pixels, the vertical wheel turns in notches, and Escape and Backspace both count as the back key.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -38,6 +38,7 @@ public sealed class RaylibInputSource : IInputSource
         frame.PointerPosition = touchCount > 0 && !mouseDown
             ? frame.Touches[0].Position
             : ScreenSpace.ToBottomLeft(GetMousePosition(), height);
+        frame.WheelDelta = GetMouseWheelMove();
 
         foreach (var (raylibKey, engineKey) in KeyMap)
         {

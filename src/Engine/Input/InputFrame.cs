@@ -20,6 +20,9 @@ public sealed class InputFrame
     /// <summary>True when the pointer went up since the previous frame (after <see cref="PointerPressed"/> when both are set).</summary>
     public bool PointerReleased { get; set; }
 
+    /// <summary>How far the mouse wheel turned since the previous frame, in notches; positive away from the user.</summary>
+    public float WheelDelta { get; set; }
+
     /// <summary>The fingers on the screen.</summary>
     public List<TouchSample> Touches { get; } = [];
 
@@ -32,6 +35,7 @@ public sealed class InputFrame
         PointerDown = false;
         PointerPressed = false;
         PointerReleased = false;
+        WheelDelta = 0;
         Touches.Clear();
         KeysReleased.Clear();
     }

@@ -26,6 +26,9 @@ public sealed class InputState : IFrameService
     /// <summary>True in the frame in which the primary pointer went up; a press and a release can share a frame.</summary>
     public bool PointerReleasedThisFrame { get; private set; }
 
+    /// <summary>How far the mouse wheel turned in this frame, in notches; positive away from the user.</summary>
+    public float WheelDelta => frame.WheelDelta;
+
     /// <summary>The fingers on the screen this frame.</summary>
     public IReadOnlyList<TouchSample> Touches => frame.Touches;
 

@@ -4,8 +4,8 @@ using Pelmoran.Engine.Time;
 namespace Pelmoran.Engine.Input;
 
 /// <summary>
-/// Input played from a script, for the headless host and scenarios: taps, holds and drags at screen points and key
-/// presses, queued and played one after another over frames against the engine's frame time.
+/// Input played from a script, for the headless host and scenarios: taps, holds and drags at screen points, turns
+/// of the mouse wheel and key presses, queued and played one after another over frames against the engine's frame time.
 /// </summary>
 /// <remarks>
 /// A pointer gesture presses in its first frame, stays down (moving along its path) while its time lasts and
@@ -36,6 +36,17 @@ public sealed class ScriptedInputSource(GameTime time) : IInputSource
         Enqueue([.. path], seconds);
     }
 
+    /// <summary>Queues a turn of the mouse wheel by some notches (positive away from the user) with the pointer at a point, seen in one frame.</summary>
+    public void TurnWheel(Vector2 screenPoint, float notches)
+    {
+        if (notches == 0 || !float.IsFinite(notches) || !float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y))
+        {
+            throw new ArgumentOutOfRangeException(nameof(notches), notches, $"A wheel turn needs a finite, non-zero number of notches at a finite point ({screenPoint}).");
+        }
+
+        gestures.Enqueue(ScriptedGesture.WheelTurn(screenPoint, notches));
+    }
+
     /// <summary>Queues a key press, seen as released in one frame.</summary>
     public void PressKey(Key key) => gestures.Enqueue(ScriptedGesture.KeyPress(key));
 
@@ -51,6 +62,15 @@ public sealed class ScriptedInputSource(GameTime time) : IInputSource
         if (gesture.Key is { } key)
         {
             frame.KeysReleased.Add(key);
+            gestures.Dequeue();
+            return;
+        }
+
+        if (gesture.WheelNotches != 0)
+        {
+            lastPosition = gesture.Path[0];
+            frame.PointerPosition = lastPosition;
+            frame.WheelDelta = gesture.WheelNotches;
             gestures.Dequeue();
             return;
         }

@@ -27,6 +27,8 @@ public static class ScenarioParser
     /// <summary>The farthest a drag may move, in pixels along each axis.</summary>
     public const float MaxDragDistance = 4 * MaxScreenSide;
 
+    /// <summary>The most notches one wheel step turns.</summary>
+    public const int MaxWheelNotches = 100;
     /// <summary>How long an 'until-log' waits when it gives no bound: longer than any night.</summary>
     public const double DefaultWaitSeconds = 60 * 60;
 
@@ -118,6 +120,7 @@ public static class ScenarioParser
                 "tap" => new ScenarioStep.Tap(line, Scalar(value)),
                 "hold" => Hold(line, value),
                 "drag" => Drag(line, value),
+                "wheel" => Wheel(line, value),
                 "key" => new ScenarioStep.PressKey(line, Scalar(value)),
                 "dump" => new ScenarioStep.Dump(line, Scalar(value)),
                 "capture-audio" => new ScenarioStep.CaptureAudio(line, Scalar(value)),
@@ -128,7 +131,7 @@ public static class ScenarioParser
                 "expect-log-order" => ExpectLogOrder(line, value),
                 "expect-log-count" => ExpectLogCount(line, value),
                 "expect-preferences" => new ScenarioStep.ExpectPreferences(line, Preferences(value)),
-                var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, key, dump, capture-audio, expect-log, "
+                var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, wheel, key, dump, capture-audio, expect-log, "
                     + "expect-visible, preferences, until-log, expect-log-order, expect-log-count, expect-preferences)"),
             };
         }
@@ -199,6 +202,19 @@ public static class ScenarioParser
             }
 
             return new ScenarioStep.Drag(line, Scalar(Required(node, fields, "object")), by, seconds);
+        }
+
+        private ScenarioStep Wheel(int line, YamlNode node)
+        {
+            var fields = Fields(node, "object", "notches");
+            var notchesNode = Required(node, fields, "notches");
+            var notches = Number(notchesNode);
+            if (notches == 0 || Math.Abs(notches) > MaxWheelNotches)
+            {
+                throw Error(notchesNode, $"the wheel turns by 1 to {MaxWheelNotches} notches, either way");
+            }
+
+            return new ScenarioStep.Wheel(line, Scalar(Required(node, fields, "object")), (float)notches);
         }
 
         private ScenarioStep ExpectVisible(int line, YamlNode node)

@@ -148,6 +148,10 @@ public sealed class ScenarioRunner : IDisposable
                 input.Drag([from, from + drag.By], drag.Duration);
                 FinishGesture(step);
                 break;
+            case ScenarioStep.Wheel wheel:
+                input.TurnWheel(CentreOf(step, wheel.Target), wheel.Notches);
+                FinishGesture(step);
+                break;
             case ScenarioStep.PressKey key:
                 input.PressKey(Enum.TryParse<Key>(key.Key, ignoreCase: false, out var parsed) ? parsed : throw Fail(step, $"unknown key '{key.Key}' ({string.Join(", ", Enum.GetNames<Key>())})"));
                 FinishGesture(step);
@@ -368,6 +372,7 @@ public sealed class ScenarioRunner : IDisposable
         ScenarioStep.Tap s => $"tapped {s.Target}",
         ScenarioStep.Hold s => $"held {s.Target} for {s.Duration} s",
         ScenarioStep.Drag s => $"dragged {s.Target} by {s.By}",
+        ScenarioStep.Wheel s => $"turned the wheel by {s.Notches} over {s.Target}",
         ScenarioStep.PressKey s => $"pressed {s.Key}",
         ScenarioStep.SetPreferences s => $"set {s.Values.Count} preference(s)",
         ScenarioStep.CaptureAudio s => $"capturing audio to {s.File}",

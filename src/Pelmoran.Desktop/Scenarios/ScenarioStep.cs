@@ -23,6 +23,9 @@ public abstract record ScenarioStep(int Line)
     /// <summary>Presses on a named object and drags by an offset in pixels (y up) over a time.</summary>
     public sealed record Drag(int Line, string Target, Vector2 By, double Duration) : ScenarioStep(Line);
 
+    /// <summary>Turns the mouse wheel over a named object by some notches (positive away from the user).</summary>
+    public sealed record Wheel(int Line, string Target, float Notches) : ScenarioStep(Line);
+
     /// <summary>Presses and releases a key.</summary>
     public sealed record PressKey(int Line, string Key) : ScenarioStep(Line);
 

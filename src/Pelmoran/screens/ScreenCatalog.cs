@@ -9,6 +9,7 @@ public static class ScreenCatalog
     {
         context.Screens.Register(ScreenNames.Init, InitScreen.Build);
         context.Screens.Register(ScreenNames.TitleScreen, TitleScreen.Build);
+        context.Screens.Register(ScreenNames.SelectScreen, SelectScreen.Build);
         context.Screens.Register(ScreenNames.GameScreen, GameScreen.Build);
         GameScreenTemplates.RegisterAll(context);
     }

@@ -9,9 +9,18 @@ using Pelmoran.Shell;
 
 namespace Pelmoran.Screens;
 
-/// <summary>The title screen: the app's name, a greeting in five scripts, the emblem and a chime button.</summary>
+/// <summary>
+/// The title screen: the app's name, a greeting in five scripts, the emblem and a chime button. It gives way to
+/// the role selection after a few seconds, or at once on a tap anywhere but the chime.
+/// </summary>
 public static class TitleScreen
 {
+    /// <summary>How long the title stays when nobody taps it.</summary>
+    public const float Seconds = 3;
+
+    /// <summary>The screen that follows the title.</summary>
+    public const string NextScreen = ScreenNames.SelectScreen;
+
     private static readonly Color Night = Color.FromBytes(0x12, 0x14, 0x2e);
     private static readonly Color Gold = Color.FromBytes(0xe8, 0xc6, 0x6a);
     private static readonly Color Moonlight = Color.FromBytes(0xf3, 0xee, 0xdd);
@@ -30,7 +39,7 @@ public static class TitleScreen
     public static void Build(EngineContext context)
     {
         var canvas = ScreenLayout.Canvas(context, "TitleCanvas", Night);
-        ScreenLayout.Fill(context, "Background", canvas).GameObject.AddComponent<Image>().Color = Night;
+        BuildBackground(context, canvas);
 
         ScreenLayout.Label(ScreenLayout.Box(context, "AppName", canvas, new Vector2(0.5f, 1), new Vector2(460, 70), new Vector2(0, -70)), "Pelmoran", 54, Gold, bold: true);
         ScreenLayout.Label(ScreenLayout.Box(context, "Tagline", canvas, new Vector2(0.5f, 1), new Vector2(460, 30), new Vector2(0, -118)), "The narrator for hidden-role games", 19, Moonlight);
@@ -47,6 +56,23 @@ public static class TitleScreen
         }
 
         BuildChimeButton(context, canvas);
+    }
+
+    // The whole background is a button to the selection, under everything else.
+    private static void BuildBackground(EngineContext context, RectTransform canvas)
+    {
+        var background = ScreenLayout.Fill(context, "Background", canvas).GameObject;
+        var image = background.AddComponent<Image>();
+        image.Color = Night;
+        var button = background.AddComponent<Button>();
+        button.TargetGraphic = image;
+
+        // Pressed, the background stays the night's colour.
+        button.HighlightedColor = Color.White;
+        background.AddComponent<LoadSceneOnTap>().sceneName = NextScreen;
+        var delay = background.AddComponent<LoadSceneOnDelay>();
+        delay.sceneName = NextScreen;
+        delay._timer = Seconds;
     }
 
     private static void BuildChimeButton(EngineContext context, RectTransform canvas)

@@ -65,6 +65,35 @@ public sealed class ScrollViewTests
         Assert.InRange(content.AnchoredPosition.Y, -40, -5);
     }
 
+    [Theory]
+    [InlineData(0, -2, 120)] // turned towards the user: the list moves on down
+    [InlineData(500, 3, 320)] // turned away: back towards the top
+    [InlineData(700, -5, ContentHeight - ViewHeight)] // never past the bottom
+    [InlineData(50, 4, 0)] // nor past the top
+    public void TheWheelOverTheListMovesItByItsStepWithinTheEnds(float startY, float notches, float expectedY)
+    {
+        var (scene, scroll, content) = MakeList();
+        scroll.WheelStep = 60;
+        content.AnchoredPosition = new Vector2(0, startY);
+
+        scene.Input.TurnWheel(new Vector2(100, 100), notches);
+        scene.Play();
+
+        Assert.Equal(expectedY, content.AnchoredPosition.Y, 3);
+        Assert.Equal(0, scroll.Velocity);
+    }
+
+    [Fact]
+    public void TheWheelAwayFromTheListMovesNothing()
+    {
+        var (scene, _, content) = MakeList();
+
+        scene.Input.TurnWheel(new Vector2(300, 100), -3);
+        scene.Play();
+
+        Assert.Equal(0, content.AnchoredPosition.Y);
+    }
+
     [Fact]
     public void ContentSizeFitterGrowsTheContentToItsChildrenAndMinimumHeight()
     {

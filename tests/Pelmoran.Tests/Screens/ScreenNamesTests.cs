@@ -12,7 +12,7 @@ public sealed partial class ScreenNamesTests
     private static readonly string[] NotBuiltYet =
     [
         ScreenNames.AdScene, ScreenNames.DataLoaderScene, ScreenNames.FirstLoad,
-        ScreenNames.GamePickerScreen, ScreenNames.SelectScreen, ScreenNames.ThemedGameScreen,
+        ScreenNames.GamePickerScreen, ScreenNames.ThemedGameScreen,
         ScreenNames.ThemedSelectScreen, ScreenNames.ThemedNarrationSettingsScreen,
     ];
 

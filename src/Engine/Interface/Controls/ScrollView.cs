@@ -7,13 +7,15 @@ namespace Pelmoran.Engine.Interface.Controls;
 /// <summary>
 /// A vertical scrolling list: dragging moves its <see cref="Content"/> (a direct child of the
 /// <see cref="Viewport"/>) up and down; released, the content glides on with inertia, and past either end it
-/// stretches like rubber and springs back within about <see cref="Elasticity"/> seconds.
+/// stretches like rubber and springs back within about <see cref="Elasticity"/> seconds. The mouse wheel over it
+/// moves the content by <see cref="WheelStep"/> a notch, never past the ends.
 /// </summary>
-public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private const float RestingSpeed = 1;
     private float decelerationRate = 0.135f;
     private float elasticity = 0.1f;
+    private float wheelStep = 60;
     private bool dragging;
     private Vector2 pointerStart;
     private float contentStart;
@@ -41,6 +43,13 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         get => elasticity;
         set => elasticity = ValueChecks.Positive(value, this, nameof(Elasticity));
+    }
+
+    /// <summary>How far one notch of the mouse wheel moves the content, in canvas units; positive.</summary>
+    public float WheelStep
+    {
+        get => wheelStep;
+        set => wheelStep = ValueChecks.Positive(value, this, nameof(WheelStep));
     }
 
     /// <summary>The content's speed in canvas units a second, upwards positive.</summary>
@@ -91,6 +100,23 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     /// <inheritdoc />
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
+
+    /// <inheritdoc />
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (dragging || !IsActiveAndEnabled || Content is not { } content || ViewRect is null)
+        {
+            return;
+        }
+
+        // Turning the wheel away from the user shows what lies above, as in every desktop list.
+        var move = -eventData.WheelDelta * wheelStep;
+        move += Offset(move);
+        Velocity = 0;
+        springSpeed = 0;
+        SetContentY(content.AnchoredPosition.Y + move);
+        previousPosition = content.AnchoredPosition.Y;
+    }
 
     /// <inheritdoc />
     protected internal override void Awake()

@@ -15,6 +15,9 @@ public sealed class PointerEventData
     /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>How far the mouse wheel turned in this frame, in notches; positive away from the user.</summary>
+    public float WheelDelta { get; internal set; }
+
     /// <summary>The object under the pointer when it went down (the topmost raycast target), or null.</summary>
     public GameObject? PressedObject { get; internal set; }
 

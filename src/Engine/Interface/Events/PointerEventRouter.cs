@@ -8,7 +8,8 @@ namespace Pelmoran.Engine.Interface;
 /// <summary>
 /// Turns the primary pointer into events on controls: a press goes to the topmost raycast target's nearest
 /// handler, a move past the drag threshold starts a drag (and rules out the click), and a release on the control
-/// that took the click ends the gesture with one. Handlers are found on the hit object or its nearest ancestor
+/// that took the click ends the gesture with one. A turn of the mouse wheel goes to the nearest scroll handler
+/// under the pointer. Handlers are found on the hit object or its nearest ancestor
 /// that has an enabled one; every enabled handler on that object is called.
 /// </summary>
 internal sealed class PointerEventRouter(InterfaceSystem system)
@@ -43,6 +44,24 @@ internal sealed class PointerEventRouter(InterfaceSystem system)
         {
             Release(position);
         }
+
+        if (input.WheelDelta != 0 && float.IsFinite(input.WheelDelta))
+        {
+            Scroll(position, input.WheelDelta);
+        }
+    }
+
+    private void Scroll(Vector2 position, float wheelDelta)
+    {
+        var target = HandlerObject<IScrollHandler>(system.Raycast(position)?.GameObject);
+        if (!pressing)
+        {
+            Data.Position = position;
+        }
+
+        Data.WheelDelta = wheelDelta;
+        Send<IScrollHandler>(target, static (h, e) => h.OnScroll(e));
+        Data.WheelDelta = 0;
     }
 
     private void Press(Vector2 position)
