@@ -79,6 +79,19 @@ public sealed class UniqueToggleListTests : IDisposable
         Assert.Equal([false, false, true, false], States);
     }
 
+    [Fact]
+    public void AGroupedMemberSwitchedOnWithoutItsBindingDoesNotTakeTheChoice()
+    {
+        world.Context.Preferences.SetInt(Key, 0);
+        Open(authoredOn: [false, false, false, false], grouped: true, runFrames: 6);
+
+        members[3].SetIsOnWithoutNotify(true);
+        world.RunFrames(2);
+
+        Assert.Equal(0, world.Context.Preferences.GetInt(Key));
+        Assert.Equal([true, false, false, false], States);
+    }
+
     public void Dispose() => world.Dispose();
 
     private bool[] States => [.. members.Select(member => member.IsOn)];
