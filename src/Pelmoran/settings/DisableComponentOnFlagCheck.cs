@@ -18,11 +18,7 @@ public sealed class DisableComponentOnFlagCheck : Component
 
     private bool value;
 
-    protected override void OnScreenLoaded(Screen screen, LoadMode mode)
-    {
-        var store = Context.Preferences;
-        value = store.HasKey(flag) && Flags.IsOn(store, flag);
-    }
+    protected override void OnScreenLoaded(Screen screen, LoadMode mode) => value = Flags.IsOn(Context.Preferences, flag);
 
     protected override void Update()
     {
