@@ -68,9 +68,10 @@ public sealed class BuildRandomizationMenu : Component
         }
     }
 
-    protected override void Update()
+    // After the rows have read this frame's values, so that the presses before the next frame see an order
+    // that matches the numbers shown. A stable order: rows of equal value keep their places.
+    protected override void LateUpdate()
     {
-        // A stable order: rows of equal value keep their places, so repeated presses move predictably.
         var sorted = toggles.OrderByDescending(row => row.val).ToList();
         toggles.Clear();
         toggles.AddRange(sorted);
