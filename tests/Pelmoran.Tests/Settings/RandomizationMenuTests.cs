@@ -1,3 +1,4 @@
+using Pelmoran.Content.Voice;
 using System.Numerics;
 using Pelmoran.Engine.Interface.Graphics;
 
@@ -62,6 +63,8 @@ public sealed class RandomizationMenuTests : IDisposable
     public void APlusAtOneHundredStoresOneHundredAndFiveTakesNothingAndStillShowsOneHundredUntilAMinusRebalances()
     {
         world.BuildStored(100, 0, 0);
+        var line = world.Localization.Context.CreateObject("prefix_moon_line").AddComponent<VoiceEntry>();
+        line.probabilityOverrideKey = "prefix_moon";
 
         Press("moon", plus: true);
         world.RunFrame();
@@ -69,6 +72,7 @@ public sealed class RandomizationMenuTests : IDisposable
         Assert.Equal([105, 0, 0], world.Stored("moon", "dog", "wind"));
         Assert.Equal(100, world.Row("moon").val);
         Assert.Equal("100", world.Row("moon").myNumber!.Text);
+        Assert.Equal(1.05f, line.probability, 4);
 
         Press("moon", plus: false);
         world.RunFrame();
