@@ -4,40 +4,32 @@ using Pelmoran.ContentBuild;
 using Pelmoran.ContentBuild.Voices;
 
 // Transcribes every built English clip with pocketsphinx, an independent listener, and reports the word
-// error rate against the caption text: overall and the worst twenty clips.
-// Usage: pelmoran-intelligibility CONTENT_SOURCE BUILT_CONTENT
-const string Model = "/usr/share/pocketsphinx/model/en-us";
-if (args.Length != 2)
+// error rate against the caption text: overall, by kind of clip and the worst twenty clips.
+// Usage: pelmoran-intelligibility CONTENT_SOURCE BUILT_CONTENT [TSV_REPORT]
+if (args.Length is < 2 or > 3)
 {
-    Console.Error.WriteLine("usage: pelmoran-intelligibility CONTENT_SOURCE BUILT_CONTENT");
+    Console.Error.WriteLine("usage: pelmoran-intelligibility CONTENT_SOURCE BUILT_CONTENT [TSV_REPORT]");
     return 2;
 }
 
-var dictionary = File.ReadLines(Path.Combine(Model, "cmudict-en-us.dict"))
-    .Select(line => Regex.Replace(line.Split(' ')[0], @"\(\d+\)$", string.Empty))
-    .ToHashSet(StringComparer.Ordinal);
 IReadOnlyList<VoiceLine> lines;
+IReadOnlyDictionary<string, string> heardByClip;
+var clipOf = (VoiceLine line) => Path.Combine(args[1], "audio", line.ClipName + ".ogg");
 try
 {
     lines = LanguageVoiceFile.Read(Path.Combine(args[0], "languages", VoiceLanguage.BuiltIn + ".txt"));
+    heardByClip = BatchListener.Hear(lines.Select(clipOf).ToList());
 }
-catch (BuildException exception)
+catch (Exception exception) when (exception is BuildException or InvalidDataException or IOException)
 {
     Console.Error.WriteLine(exception.Message);
     return 1;
 }
 
-var results = new (VoiceLine Line, string[] Reference, string[] Heard)[lines.Count];
-// One listener per core: each holds its language model in memory.
-Parallel.For(0, lines.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, index =>
-{
-    var line = lines[index];
-    var clip = Path.Combine(args[1], "audio", line.ClipName + ".ogg");
-    results[index] = (line, Words(line.Caption.Replace('&', ' ')), Words(Listen(clip)));
-});
-
+var dictionary = BatchListener.Dictionary();
 var known = (string word) => dictionary.Contains(word);
-var scored = results
+var scored = lines
+    .Select(line => (Line: line, Reference: Words(line.Caption.Replace('&', ' ')), Heard: Words(heardByClip[clipOf(line)])))
     .Select(result => (
         result.Line,
         result.Reference,
@@ -52,6 +44,14 @@ Console.WriteLine($"word error rate, every word:                         {Rate(s
 Console.WriteLine($"word error rate, invented names as any one word:     {Rate(scored.Sum(result => result.Named), words)}");
 Console.WriteLine($"clips above 40 % (names as any one word):            {scored.Count(result => result.Named > 0.4 * result.Reference.Length)}");
 Console.WriteLine();
+Console.WriteLine("by kind of clip (names as any one word):");
+foreach (var kind in scored.GroupBy(result => Kind(result.Line.ClipName)).OrderBy(group => group.Key, StringComparer.Ordinal))
+{
+    var kindWords = kind.Sum(result => result.Reference.Length);
+    Console.WriteLine($"  {kind.Key,-20} {kind.Count(),4} clips {kindWords,5} words  {Rate(kind.Sum(result => result.Named), kindWords),7}  {kind.Count(result => result.Named > 0.4 * result.Reference.Length),3} above 40 %");
+}
+
+Console.WriteLine();
 Console.WriteLine("worst twenty clips (error rate with names as any one word / every word):");
 foreach (var result in scored.OrderByDescending(result => (double)result.Named / result.Reference.Length).ThenByDescending(result => (double)result.All / result.Reference.Length).Take(20))
 {
@@ -60,26 +60,20 @@ foreach (var result in scored.OrderByDescending(result => (double)result.Named /
     Console.WriteLine($"      heard: {string.Join(' ', result.Heard)}");
 }
 
+if (args.Length == 3)
+{
+    File.WriteAllLines(args[2], scored.Select(result => string.Join('\t', result.Line.ClipName, result.Reference.Length, result.All, result.Named, string.Join(' ', result.Reference), string.Join(' ', result.Heard))));
+}
+
 return 0;
 
 static string Rate(int errors, int words) => words == 0 ? "-" : $"{100.0 * errors / words:0.0} %";
 
+static string Kind(string clip) =>
+    clip.EndsWith("_name", StringComparison.Ordinal) ? "role names"
+    : clip.StartsWith("identifier_", StringComparison.Ordinal) ? "player identifiers"
+    : clip.EndsWith("_rule", StringComparison.Ordinal) ? "rules"
+    : "night lines";
+
 static string[] Words(string text) =>
     Regex.Replace(text.ToLowerInvariant(), @"[^\p{L}\p{Nd}']+", " ").Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(word => word.Trim('\'')).Where(word => word.Length > 0).ToArray();
-
-// The listener's model is trained on 16 kHz speech.
-static string Listen(string clip)
-{
-    var work = Directory.CreateTempSubdirectory("pelmoran-listen-").FullName;
-    try
-    {
-        var wav = Path.Combine(work, "clip.wav");
-        new ExternalTool("sox", "sox").Run([clip, "-r", "16000", "-b", "16", "-c", "1", wav], clip);
-        var heard = new ExternalTool("pocketsphinx_continuous", "pocketsphinx").Run(["-infile", wav, "-logfn", "/dev/null"], clip);
-        return heard.Replace('\n', ' ');
-    }
-    finally
-    {
-        Directory.Delete(work, recursive: true);
-    }
-}

@@ -5,12 +5,15 @@ namespace Pelmoran.ContentBuild.Voices;
 /// <summary>
 /// The narrator voice of each catalogue language: the best offline voice Debian has for it. English is
 /// Festival's HTS voice; Italian and Czech have Festival voices that sound more natural than espeak-ng's;
-/// every other language is espeak-ng in its own voice. All are set a little slower and lower than their
-/// default, for a calm narrator.
+/// every other language is espeak-ng in its own voice. All are set a little slower than their default, for a
+/// calm narrator, and the espeak-ng voices lower.
 /// </summary>
 public static class VoiceCatalogue
 {
-    private const string HtsSettings = "(set! hts_engine_params (append hts_engine_params '((\"-r\" 0.9) (\"-fm\" -1.0))))";
+    // Festival's HTS engine takes only the voice file and the speed ("-r") from these parameters: a pitch or
+    // postfilter setting would be ignored, so the voice keeps its own pitch. Nine tenths of its pace costs the
+    // listener no measurable intelligibility (bench/README.md).
+    private const string HtsSettings = "(set! hts_engine_params (append hts_engine_params '((\"-r\" 0.9))))";
     private const string DiphoneSettings = "(Parameter.set 'Duration_Stretch 1.12)";
 
     private static readonly Dictionary<string, string> EspeakVoices = new(StringComparer.Ordinal)
