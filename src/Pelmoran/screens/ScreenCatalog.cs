@@ -11,6 +11,7 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.TitleScreen, TitleScreen.Build);
         context.Screens.Register(ScreenNames.SelectScreen, SelectScreen.Build);
         context.Screens.Register(ScreenNames.GameScreen, GameScreen.Build);
+        context.Screens.Register(ScreenNames.SettingsScreen, SettingsScreen.Build);
         GameScreenTemplates.RegisterAll(context);
     }
 }
