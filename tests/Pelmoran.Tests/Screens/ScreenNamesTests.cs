@@ -14,7 +14,6 @@ public sealed partial class ScreenNamesTests
         ScreenNames.AdScene, ScreenNames.DataLoaderScene, ScreenNames.FirstLoad,
         ScreenNames.GamePickerScreen, ScreenNames.ThemedGameScreen,
         ScreenNames.ThemedSelectScreen, ScreenNames.ThemedNarrationSettingsScreen,
-        ScreenNames.NarrationSettingsScreen, ScreenNames.MusicSettingsScreen, ScreenNames.TimerSettingsScreen,
         ScreenNames.PacksSettingsScreen, ScreenNames.RandomizationSettingsScreen,
     ];
 

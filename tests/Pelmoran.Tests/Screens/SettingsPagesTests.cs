@@ -1,0 +1,175 @@
+using System.Numerics;
+using Pelmoran.Content.Prefs;
+using Pelmoran.Engine.Core;
+using Pelmoran.Engine.Hosting;
+using Pelmoran.Engine.Input;
+using Pelmoran.Screens;
+using Pelmoran.Tests.Selection;
+
+namespace Pelmoran.Tests.Screens;
+
+/// <summary>The settings pages as built: real taps on their controls write their keys, at narrow, design and wide windows.</summary>
+public sealed class SettingsPagesTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly ScriptedInputSource input;
+
+    public SettingsPagesTests()
+    {
+        input = new ScriptedInputSource(host.Context.Time);
+        host.Context.Input.Source = input;
+        ScreenCatalog.RegisterAll(host.Context);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<float, float> Windows => new() { { 504, 800 }, { 360, 800 }, { 1280, 720 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheNarrationControlsWriteTheirKeys(float width, float height)
+    {
+        var store = host.Context.Preferences;
+        store.SetInt(PrefKeys.ShowExpertMode, 1);
+        store.SetInt(PrefKeys.RoleDuration, 10);
+        Open(ScreenNames.NarrationSettingsScreen, width, height);
+        Assert.Equal(1, store.GetInt(PrefKeys.NarrationOn));
+        Assert.Equal(8, store.GetInt(PrefKeys.NarrationVolume));
+
+        Tap(PrefKeys.NarrationOn);
+        Tap(PrefKeys.RoleDuration, "Plus");
+        Tap(PrefKeys.RoleDuration, "Plus");
+        Tap(PrefKeys.NarrationVolume, "Minus");
+        Tap(PrefKeys.ExpertMode);
+        Tap(PrefKeys.VerboseDoppelganger);
+        Tap(PrefKeys.ComplexRoleMultiplier);
+
+        Assert.Equal(0, store.GetInt(PrefKeys.NarrationOn));
+        Assert.Equal(12, store.GetInt(PrefKeys.RoleDuration));
+        Assert.Equal(7, store.GetInt(PrefKeys.NarrationVolume));
+        Assert.Equal(1, store.GetInt(PrefKeys.ExpertMode));
+        Assert.Equal(1, store.GetInt(PrefKeys.VerboseDoppelganger));
+        Assert.Equal(0, store.GetInt(PrefKeys.ComplexRoleMultiplier));
+    }
+
+    [Fact]
+    public void ALanguageWithoutExpertModeHidesItAndSwitchesBothExpertOptionsOff()
+    {
+        var store = host.Context.Preferences;
+        store.SetInt(PrefKeys.ShowExpertMode, 0);
+        store.SetInt(PrefKeys.ExpertMode, 1);
+        store.SetInt(PrefKeys.VerboseDoppelganger, 1);
+        Open(ScreenNames.NarrationSettingsScreen, 504, 800);
+
+        Assert.Null(host.Context.Find(PrefKeys.ExpertMode));
+        Assert.Null(host.Context.Find(PrefKeys.VerboseDoppelganger));
+        Assert.Equal(0, store.GetInt(PrefKeys.ExpertMode));
+        Assert.Equal(0, store.GetInt(PrefKeys.VerboseDoppelganger));
+    }
+
+    [Fact]
+    public void AHandWrittenValueOutsideTheBoundsShowsUnchangedUntilPressed()
+    {
+        var store = host.Context.Preferences;
+        store.SetInt(PrefKeys.RoleDuration, 500);
+        Open(ScreenNames.NarrationSettingsScreen, 504, 800);
+        Assert.Equal(500, store.GetInt(PrefKeys.RoleDuration));
+
+        Tap(PrefKeys.RoleDuration, "Minus");
+
+        Assert.Equal(NarrationSettingsScreen.MaxRoleDuration, store.GetInt(PrefKeys.RoleDuration));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheMusicControlsWriteTheirKeysAndEveryTrackCanBeChosenByName(float width, float height)
+    {
+        var store = host.Context.Preferences;
+        store.SetInt(PrefKeys.BackgroundIndex, 2);
+        Open(ScreenNames.MusicSettingsScreen, width, height);
+
+        Tap(PrefKeys.BackgroundOn);
+        Tap(PrefKeys.BackgroundVolume, "Plus");
+        Assert.Equal(0, store.GetInt(PrefKeys.BackgroundOn));
+        Assert.Equal(6, store.GetInt(PrefKeys.BackgroundVolume));
+
+        foreach (var track in new[] { 16, 0, 7 })
+        {
+            Tap(MusicSettingsScreen.TrackName(track));
+            Assert.Equal(track, store.GetInt(PrefKeys.BackgroundIndex));
+        }
+
+        Assert.Equal(17, Enumerable.Range(0, 17).Count(i => host.Context.Find(MusicSettingsScreen.TrackName(i)) is not null));
+        Assert.True(host.Context.Find(MusicSettingsScreen.TrackName(7))!.GetComponent<Engine.Interface.Controls.Toggle>()!.IsOn);
+        Assert.False(host.Context.Find(MusicSettingsScreen.TrackName(16))!.GetComponent<Engine.Interface.Controls.Toggle>()!.IsOn);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheTimerControlsWriteTheirKeysAndTheLengthStopsAtItsBounds(float width, float height)
+    {
+        var store = host.Context.Preferences;
+        store.SetInt(PrefKeys.GameDuration, 2);
+        Open(ScreenNames.TimerSettingsScreen, width, height);
+
+        Tap(PrefKeys.TimerOn);
+        Tap(PrefKeys.OneMinuteWarning);
+        Tap(PrefKeys.ThirtySecondWarning);
+        for (var i = 0; i < 3; i++)
+        {
+            Tap(PrefKeys.GameDuration, "Minus");
+        }
+
+        Assert.Equal(0, store.GetInt(PrefKeys.TimerOn));
+        Assert.Equal(0, store.GetInt(PrefKeys.OneMinuteWarning));
+        Assert.Equal(0, store.GetInt(PrefKeys.ThirtySecondWarning));
+        Assert.Equal(TimerSettingsScreen.MinMinutes, store.GetInt(PrefKeys.GameDuration));
+    }
+
+    [Theory]
+    [InlineData("NarrationButton", ScreenNames.NarrationSettingsScreen)]
+    [InlineData("MusicButton", ScreenNames.MusicSettingsScreen)]
+    [InlineData("TimerButton", ScreenNames.TimerSettingsScreen)]
+    public void FromTheSelectionToAPageAndBackOverTheSettings(string button, string page)
+    {
+        Open(ScreenNames.SelectScreen, 504, 800);
+        Tap(SelectScreen.SettingsButtonName);
+        Assert.Equal(ScreenNames.SettingsScreen, host.Context.Screens.ActiveScreenName);
+
+        Settle();
+        Tap(button);
+        Assert.Equal(page, host.Context.Screens.ActiveScreenName);
+
+        Settle();
+        Tap(SettingsLayout.BackButtonName);
+        Assert.Equal(ScreenNames.SettingsScreen, host.Context.Screens.ActiveScreenName);
+
+        Settle();
+        Tap(SettingsLayout.BackButtonName);
+        Assert.Equal(ScreenNames.SelectScreen, host.Context.Screens.ActiveScreenName);
+    }
+
+    private void Open(string screen, float width, float height)
+    {
+        host.Device.ScreenSize = new Vector2(width, height);
+        host.Context.Screens.LoadNow(screen);
+        Settle();
+    }
+
+    private void Settle() => host.RunFrames(8);
+
+    private void Tap(string name, string? child = null)
+    {
+        var target = host.Context.Find(name)!;
+        if (child is not null)
+        {
+            target = target.Transform.FindChild(child)!.GameObject;
+        }
+
+        var bounds = target.RectTransform!.WorldRect;
+        Assert.True(bounds.X >= 0 && bounds.Y >= 0 && bounds.X + bounds.Width <= host.Device.ScreenSize.X + 0.5f && bounds.Y + bounds.Height <= host.Device.ScreenSize.Y + 0.5f, $"{name} lies outside the window: {bounds}");
+        input.Tap(SelectionWorld.CenterOf(target));
+        host.RunUntil(() => input.IsIdle, 1000);
+        host.RunFrames(2);
+    }
+}
