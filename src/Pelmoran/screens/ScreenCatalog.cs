@@ -15,6 +15,8 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.NarrationSettingsScreen, NarrationSettingsScreen.Build);
         context.Screens.Register(ScreenNames.MusicSettingsScreen, MusicSettingsScreen.Build);
         context.Screens.Register(ScreenNames.TimerSettingsScreen, TimerSettingsScreen.Build);
+        context.Screens.Register(ScreenNames.PacksSettingsScreen, PacksSettingsScreen.Build);
+        context.Screens.Register(ScreenNames.RandomizationSettingsScreen, RandomizationSettingsScreen.Build);
         GameScreenTemplates.RegisterAll(context);
     }
 }

@@ -14,7 +14,6 @@ public sealed partial class ScreenNamesTests
         ScreenNames.AdScene, ScreenNames.DataLoaderScene, ScreenNames.FirstLoad,
         ScreenNames.GamePickerScreen, ScreenNames.ThemedGameScreen,
         ScreenNames.ThemedSelectScreen, ScreenNames.ThemedNarrationSettingsScreen,
-        ScreenNames.PacksSettingsScreen, ScreenNames.RandomizationSettingsScreen,
     ];
 
     [Fact]

@@ -127,7 +127,32 @@ public sealed class SettingsPagesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 6)]
+    [InlineData(9, 6)]
+    public void ThePacksPageHasASwitchPerPackTheLanguageOffers(int packType, int switches)
+    {
+        var store = host.Context.Preferences;
+        store.SetInt(PrefKeys.AvailablePacks, packType);
+        store.SetInt(PrefKeys.SolvanePack, 1);
+        Open(ScreenNames.PacksSettingsScreen, 504, 800);
+
+        var keys = new[] { PrefKeys.BasePack }.Concat(PrefKeys.NonBasePacks).ToArray();
+        Assert.Equal(switches, keys.Count(key => host.Context.Find(key) is not null));
+        Tap(PrefKeys.BasePack);
+        Assert.Equal(0, store.GetInt(PrefKeys.BasePack));
+        if (switches > 1)
+        {
+            Tap(PrefKeys.SolvanePack);
+            Assert.Equal(0, store.GetInt(PrefKeys.SolvanePack));
+        }
+    }
+
+    [Theory]
     [InlineData("NarrationButton", ScreenNames.NarrationSettingsScreen)]
+    [InlineData("PacksButton", ScreenNames.PacksSettingsScreen)]
     [InlineData("MusicButton", ScreenNames.MusicSettingsScreen)]
     [InlineData("TimerButton", ScreenNames.TimerSettingsScreen)]
     public void FromTheSelectionToAPageAndBackOverTheSettings(string button, string page)
