@@ -3,6 +3,7 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Graphics;
+using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Localization;
 using Pelmoran.Settings;
 using Pelmoran.Shell;
@@ -12,7 +13,8 @@ namespace Pelmoran.Screens;
 /// <summary>
 /// The parts every settings screen is made of: a page with its heading and a back button at the foot, and rows
 /// hung from the page's top (a toggle, a stepper, a button to another screen). Rows span the window's width
-/// less a margin, so a narrow portrait window and a wide landscape one show the same page.
+/// less a margin and the page scales with the window's height, so a narrow portrait window and a wide landscape
+/// one show the same page.
 /// </summary>
 internal static class SettingsLayout
 {
@@ -34,6 +36,7 @@ internal static class SettingsLayout
     public static RectTransform Page(EngineContext context, string canvasName, string titleKey, string title, string backTo, string backKey, string backText)
     {
         var canvas = ScreenLayout.Canvas(context, canvasName, SelectScreenPalette.Night);
+        MatchHeight(canvas);
         ScreenLayout.Fill(context, "Background", canvas).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night;
 
         var heading = TopBand(context, "Heading", canvas, Margin, HeadingHeight);
@@ -61,6 +64,12 @@ internal static class SettingsLayout
         rows.SizeDelta = new Vector2(-2 * Margin, -(top + bottom));
         return rows;
     }
+
+    /// <summary>
+    /// Scales a canvas by the window's height alone: a page is a column of rows, so it always has its full
+    /// height of rows, and a wide window only makes the rows wider.
+    /// </summary>
+    public static void MatchHeight(RectTransform canvas) => canvas.GameObject.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1;
 
     /// <summary>A row of the page, the <paramref name="index"/>-th from its top, spanning its width.</summary>
     public static RectTransform Row(EngineContext context, string name, RectTransform rows, float index, float heightInRows = 1)

@@ -174,6 +174,66 @@ public sealed class SettingsPagesTests : IDisposable
         Assert.Equal(ScreenNames.SelectScreen, host.Context.Screens.ActiveScreenName);
     }
 
+    public static TheoryData<string, float, float> PagesAndWindows()
+    {
+        var data = new TheoryData<string, float, float>();
+        string[] pages =
+        [
+            ScreenNames.SettingsScreen, ScreenNames.NarrationSettingsScreen, ScreenNames.MusicSettingsScreen,
+            ScreenNames.TimerSettingsScreen, ScreenNames.PacksSettingsScreen, ScreenNames.RandomizationSettingsScreen,
+        ];
+        foreach (var page in pages)
+        {
+            foreach (var (width, height) in new[] { (504f, 800f), (320f, 800f), (1280f, 720f), (800f, 400f) })
+            {
+                data.Add(page, width, height);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PagesAndWindows))]
+    public void EveryControlOfEveryPageLiesInsideTheWindowAndNoTwoOverlap(string page, float width, float height)
+    {
+        var store = host.Context.Preferences;
+        store.SetInt(PrefKeys.ShowExpertMode, 1);
+        store.SetInt(PrefKeys.AvailablePacks, 3);
+        Open(page, width, height);
+
+        // Rows of a scrolling list may lie beyond its window; they are reached by scrolling.
+        var controls = host.Context.FindAllByType<Engine.Interface.Controls.Selectable>()
+            .Where(control => !InScrollingList(control.Transform))
+            .Select(control => (control.Name, Bounds: control.RectTransform!.WorldRect))
+            .ToList();
+        Assert.NotEmpty(controls);
+        foreach (var (name, bounds) in controls)
+        {
+            Assert.True(Inside(bounds), $"{name} lies outside the {width}x{height} window: {bounds}");
+        }
+
+        for (var i = 0; i < controls.Count; i++)
+        {
+            for (var j = i + 1; j < controls.Count; j++)
+            {
+                var (a, b) = (controls[i].Bounds, controls[j].Bounds);
+                var overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                var nested = Contains(a, b) || Contains(b, a);
+                Assert.False(overlap && !nested, $"{controls[i].Name} and {controls[j].Name} overlap at {width}x{height}");
+            }
+        }
+    }
+
+    private static bool InScrollingList(Transform? transform) =>
+        transform is not null && (transform.GameObject.GetComponent<Engine.Interface.Controls.ScrollView>() is not null || InScrollingList(transform.Parent));
+
+    private static bool Contains(Rect outer, Rect inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
+
+    private bool Inside(Rect bounds) =>
+        bounds.X >= 0 && bounds.Y >= 0 && bounds.X + bounds.Width <= host.Device.ScreenSize.X + 0.5f && bounds.Y + bounds.Height <= host.Device.ScreenSize.Y + 0.5f;
+
     private void Open(string screen, float width, float height)
     {
         host.Device.ScreenSize = new Vector2(width, height);
@@ -192,7 +252,7 @@ public sealed class SettingsPagesTests : IDisposable
         }
 
         var bounds = target.RectTransform!.WorldRect;
-        Assert.True(bounds.X >= 0 && bounds.Y >= 0 && bounds.X + bounds.Width <= host.Device.ScreenSize.X + 0.5f && bounds.Y + bounds.Height <= host.Device.ScreenSize.Y + 0.5f, $"{name} lies outside the window: {bounds}");
+        Assert.True(Inside(bounds), $"{name} lies outside the window: {bounds}");
         input.Tap(SelectionWorld.CenterOf(target));
         host.RunUntil(() => input.IsIdle, 1000);
         host.RunFrames(2);
