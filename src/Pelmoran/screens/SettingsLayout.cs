@@ -27,6 +27,9 @@ internal static class SettingsLayout
     /// <summary>The name of every page's button back to where it came from.</summary>
     public const string BackButtonName = "BackButton";
 
+    /// <summary>The frame that marks the keyboard's focus.</summary>
+    public const string FocusMarkerName = "KeyboardFocus";
+
     private const float HeadingHeight = 56;
     private const float FootHeight = 64;
     private const float StepperButtonWidth = 52;
@@ -53,6 +56,7 @@ internal static class SettingsLayout
         var load = back.GameObject.AddComponent<LoadSceneOnTap>();
         load.sceneName = backTo;
         load.isBack = true;
+        KeyboardFocus(context, canvas, load);
 
         var rows = context.CreateObject("Rows", canvas, withRectLayout: true).RectTransform!;
         rows.AnchorMin = Vector2.Zero;
@@ -70,6 +74,19 @@ internal static class SettingsLayout
     /// height of rows, and a wide window only makes the rows wider.
     /// </summary>
     public static void MatchHeight(RectTransform canvas) => canvas.GameObject.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1;
+
+    /// <summary>The keyboard's focus over the page, with its frame (drawn over the focused control, never hit).</summary>
+    private static void KeyboardFocus(EngineContext context, RectTransform canvas, LoadSceneOnTap back)
+    {
+        var marker = ScreenLayout.Fill(context, FocusMarkerName, canvas);
+        var frame = marker.GameObject.AddComponent<Image>();
+        frame.Color = SelectScreenPalette.Gold.WithAlpha(0.35f);
+        frame.RaycastTarget = false;
+        marker.GameObject.SetActive(false);
+        var focus = canvas.GameObject.AddComponent<SettingsKeyboardFocus>();
+        focus.marker = marker;
+        focus.back = back;
+    }
 
     /// <summary>A row of the page, the <paramref name="index"/>-th from its top, spanning its width.</summary>
     public static RectTransform Row(EngineContext context, string name, RectTransform rows, float index, float heightInRows = 1)

@@ -174,6 +174,66 @@ public sealed class SettingsPagesTests : IDisposable
         Assert.Equal(ScreenNames.SelectScreen, host.Context.Screens.ActiveScreenName);
     }
 
+    [Fact]
+    public void TabMovesAVisibleFocusInReadingOrderEnterAndSpacePressAndBackLeaves()
+    {
+        var store = host.Context.Preferences;
+        store.SetInt(PrefKeys.TimerOn, 1);
+        store.SetInt(PrefKeys.GameDuration, 5);
+        Open(ScreenNames.TimerSettingsScreen, 504, 800);
+        var focus = host.Context.FindByType<SettingsKeyboardFocus>()!;
+        Assert.Null(focus.Focused);
+
+        Key(Engine.Input.Key.Tab);
+        Assert.Equal(PrefKeys.TimerOn, focus.Focused!.Name);
+        Assert.Same(focus.Focused.Transform, host.Context.Find(SettingsLayout.FocusMarkerName)!.Transform.Parent);
+        Key(Engine.Input.Key.Space);
+        Assert.Equal(0, store.GetInt(PrefKeys.TimerOn));
+
+        // The duration row: its minus and then its plus button, left to right.
+        Key(Engine.Input.Key.Tab);
+        Key(Engine.Input.Key.Tab);
+        Assert.Equal("Plus", focus.Focused!.Name);
+        Key(Engine.Input.Key.Enter);
+        Assert.Equal(6, store.GetInt(PrefKeys.GameDuration));
+
+        // Past the last control the focus comes round to the first.
+        for (var i = 0; i < 4; i++)
+        {
+            Key(Engine.Input.Key.Tab);
+        }
+
+        Assert.Equal(PrefKeys.TimerOn, focus.Focused!.Name);
+
+        Key(Engine.Input.Key.Back);
+        Assert.Equal(ScreenNames.SettingsScreen, host.Context.Screens.ActiveScreenName);
+    }
+
+    [Fact]
+    public void WhileTheResetPanelIsUpOnlyItsButtonsTakeTheFocus()
+    {
+        Open(ScreenNames.SettingsScreen, 504, 800);
+        var focus = host.Context.FindByType<SettingsKeyboardFocus>()!;
+        Tap(SettingsResetPanel.ResetButtonName);
+        Settle();
+
+        var focused = new HashSet<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            Key(Engine.Input.Key.Tab);
+            focused.Add(focus.Focused!.Name);
+        }
+
+        Assert.Equal([SettingsResetPanel.CancelName, SettingsResetPanel.ConfirmName], focused.Order(StringComparer.Ordinal));
+    }
+
+    private void Key(Engine.Input.Key key)
+    {
+        input.PressKey(key);
+        host.RunUntil(() => input.IsIdle, 100);
+        host.RunFrames(2);
+    }
+
     public static TheoryData<string, float, float> PagesAndWindows()
     {
         var data = new TheoryData<string, float, float>();
