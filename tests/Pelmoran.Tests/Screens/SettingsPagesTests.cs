@@ -80,6 +80,29 @@ public sealed class SettingsPagesTests : IDisposable
         Assert.Equal(NarrationSettingsScreen.MaxRoleDuration, store.GetInt(PrefKeys.RoleDuration));
     }
 
+    [Fact]
+    public void ValuesOfTheWrongTypeAreShownSanelyAndLeftAloneUntilTheUserChangesThem()
+    {
+        var store = host.Context.Preferences;
+        string[] keys = [PrefKeys.TimerOn, PrefKeys.GameDuration, PrefKeys.OneMinuteWarning, PrefKeys.ThirtySecondWarning];
+        foreach (var key in keys)
+        {
+            store.SetString(key, "lots");
+        }
+
+        Open(ScreenNames.TimerSettingsScreen, 504, 800);
+        host.RunFrames(10);
+        Assert.All(keys, key => Assert.Equal("lots", store.GetString(key)));
+        Assert.Equal("0", Labels(PrefKeys.GameDuration, "Value"));
+
+        Tap(PrefKeys.GameDuration, "Plus");
+        Tap(PrefKeys.OneMinuteWarning);
+
+        Assert.Equal(TimerSettingsScreen.MinMinutes, store.GetInt(PrefKeys.GameDuration));
+        Assert.Equal(1, store.GetInt(PrefKeys.OneMinuteWarning));
+        Assert.Equal("lots", store.GetString(PrefKeys.ThirtySecondWarning));
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void TheMusicControlsWriteTheirKeysAndEveryTrackCanBeChosenByName(float width, float height)
@@ -226,6 +249,9 @@ public sealed class SettingsPagesTests : IDisposable
 
         Assert.Equal([SettingsResetPanel.CancelName, SettingsResetPanel.ConfirmName], focused.Order(StringComparer.Ordinal));
     }
+
+    private string Labels(string name, string child) =>
+        string.Join("|", host.Context.Find(name)!.Transform.FindChild(child)!.GameObject.GetComponentsInChildren<Engine.Interface.Graphics.Label>().Select(label => label.Text));
 
     private void Key(Engine.Input.Key key)
     {
