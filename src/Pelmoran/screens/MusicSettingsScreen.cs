@@ -19,7 +19,12 @@ public static class MusicSettingsScreen
     /// <summary>The name of track <paramref name="index"/>'s toggle.</summary>
     public static string TrackName(int index) => "Track" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The button that plays the chosen track.</summary>
+    public const string PreviewButtonName = "PreviewButton";
+
     private const int Columns = 2;
+    private const float HeadingHeight = 42;
+    private const float PreviewWidth = 130;
 
     public static void Build(EngineContext context)
     {
@@ -31,15 +36,16 @@ public static class MusicSettingsScreen
         heading.AnchorMin = new Vector2(0, 1);
         heading.AnchorMax = new Vector2(1, 1);
         heading.Pivot = new Vector2(0.5f, 1);
-        heading.SizeDelta = new Vector2(0, 30);
+        heading.SizeDelta = new Vector2(0, HeadingHeight);
         heading.AnchoredPosition = new Vector2(0, -2 * SettingsLayout.RowHeight);
-        SettingsLayout.RowLabel(context, heading, "music_track_label", "Track", 0);
+        SettingsLayout.RowLabel(context, heading, "music_track_label", "Track", PreviewWidth + 8);
+        Preview(context, heading);
 
         var area = context.CreateObject(TrackListName, rows, withRectLayout: true).RectTransform!;
         area.AnchorMin = Vector2.Zero;
         area.AnchorMax = Vector2.One;
         area.Pivot = new Vector2(0.5f, 1);
-        var top = (2 * SettingsLayout.RowHeight) + 34;
+        var top = (2 * SettingsLayout.RowHeight) + HeadingHeight + 6;
         area.AnchoredPosition = new Vector2(0, -top);
         area.SizeDelta = new Vector2(0, -top);
 
@@ -53,6 +59,20 @@ public static class MusicSettingsScreen
         }
 
         list.memberToggles = members;
+    }
+
+    private static void Preview(EngineContext context, Engine.Core.RectTransform heading)
+    {
+        var box = ScreenLayout.Box(context, PreviewButtonName, heading, new Vector2(1, 0.5f), new Vector2(PreviewWidth, HeadingHeight - 4), new Vector2(-3 - (PreviewWidth / 2), 0));
+        SettingsLayout.ScreenButton(context, box, "music_preview_play", "Listen", SelectScreenPalette.Gold, SelectScreenPalette.Night);
+        var stop = ScreenLayout.Label(ScreenLayout.Fill(context, "StopLabel", box), "Stop", 20, SelectScreenPalette.Night, bold: true);
+        SettingsLayout.Localized(stop, "music_preview_stop");
+        box.GameObject.AddComponent<Engine.Audio.AudioSource>();
+        var preview = box.GameObject.AddComponent<MusicSettingsPreview>();
+        preview.trackNames = GameScreen.TrackNames();
+        preview.playLabel = box.FindChild("Label")!.GameObject;
+        preview.stopLabel = stop.GameObject;
+        stop.GameObject.SetActive(false);
     }
 
     private static Toggle Track(EngineContext context, Engine.Core.RectTransform area, UniqueToggleList list, int index, string nameKey)

@@ -127,6 +127,27 @@ public sealed class SettingsPagesTests : IDisposable
         Assert.False(host.Context.Find(MusicSettingsScreen.TrackName(16))!.GetComponent<Engine.Interface.Controls.Toggle>()!.IsOn);
     }
 
+    [Fact]
+    public void ThePreviewLooksForTheChosenTrackOnlyAndNothingForNoMusic()
+    {
+        var log = new Engine.Diagnostics.MemoryLogSink();
+        host.Context.Log.AddSink(log);
+        var store = host.Context.Preferences;
+        store.SetInt(PrefKeys.BackgroundIndex, 0);
+        Open(ScreenNames.MusicSettingsScreen, 504, 800);
+
+        Tap(MusicSettingsScreen.PreviewButtonName);
+        Assert.DoesNotContain(log.Entries, entry => entry.Message.Contains("music_", StringComparison.Ordinal));
+
+        Tap(MusicSettingsScreen.TrackName(3));
+        Tap(MusicSettingsScreen.PreviewButtonName);
+
+        // The test host has no music files: the chosen track is looked for, no other.
+        var looked = log.Entries.Where(entry => entry.Message.Contains("music_", StringComparison.Ordinal)).ToList();
+        Assert.Single(looked);
+        Assert.Contains("music_cards", looked[0].Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void TheTimerControlsWriteTheirKeysAndTheLengthStopsAtItsBounds(float width, float height)
