@@ -137,7 +137,7 @@ public static class RandomizationSettingsScreen
         StepButton(context, row, toggle, up: true, "+", -34);
         var number = ScreenLayout.Box(context, "Number", row, new Vector2(1, 0.5f), new Vector2(52, 44), new Vector2(-94, 0));
         toggle.myNumber = ScreenLayout.Label(number, string.Empty, 20, SelectScreenPalette.Moonlight, bold: true);
-        StepButton(context, row, toggle, up: false, "−", -154);
+        StepButton(context, row, toggle, up: false, "-", -154);
 
         row.GameObject.SetActive(false);
         return row.GameObject;

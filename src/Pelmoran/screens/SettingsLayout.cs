@@ -140,8 +140,20 @@ internal static class SettingsLayout
         stepper.myOutput = ScreenLayout.Label(valueBox, authored.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, SelectScreenPalette.Moonlight, bold: true);
 
         var minus = ScreenLayout.Box(context, "Minus", row, new Vector2(1, 0.5f), new Vector2(StepperButtonWidth, 44), new Vector2(right - StepperButtonWidth - StepperValueWidth, 0));
-        ScreenButton(context, minus, null, "−", SelectScreenPalette.Gold, SelectScreenPalette.Night).Clicked += stepper.Decrement;
+        ScreenButton(context, minus, null, "-", SelectScreenPalette.Gold, SelectScreenPalette.Night).Clicked += stepper.Decrement;
         return stepper;
+    }
+
+    /// <summary>The height of a hint under a row, in rows.</summary>
+    public const float HintRows = 0.7f;
+
+    /// <summary>A line or two under a row saying what it does; it takes no clicks.</summary>
+    public static Label HintRow(EngineContext context, RectTransform rows, float index, string name, string hintKey, string hint)
+    {
+        var box = TopBand(context, name, rows, (index * RowHeight) - 6, (HintRows * RowHeight) - 2);
+        var label = RowLabel(context, box, hintKey, hint, 0, 14);
+        label.Color = SelectScreenPalette.Moonlight.WithAlpha(0.75f);
+        return label;
     }
 
     /// <summary>A row that is a button to another screen.</summary>
