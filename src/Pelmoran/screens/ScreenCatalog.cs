@@ -11,6 +11,12 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.TitleScreen, TitleScreen.Build);
         context.Screens.Register(ScreenNames.SelectScreen, SelectScreen.Build);
         context.Screens.Register(ScreenNames.GameScreen, GameScreen.Build);
+        context.Screens.Register(ScreenNames.SettingsScreen, SettingsScreen.Build);
+        context.Screens.Register(ScreenNames.NarrationSettingsScreen, NarrationSettingsScreen.Build);
+        context.Screens.Register(ScreenNames.MusicSettingsScreen, MusicSettingsScreen.Build);
+        context.Screens.Register(ScreenNames.TimerSettingsScreen, TimerSettingsScreen.Build);
+        context.Screens.Register(ScreenNames.PacksSettingsScreen, PacksSettingsScreen.Build);
+        context.Screens.Register(ScreenNames.RandomizationSettingsScreen, RandomizationSettingsScreen.Build);
         GameScreenTemplates.RegisterAll(context);
     }
 }

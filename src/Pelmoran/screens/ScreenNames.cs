@@ -30,6 +30,24 @@ public static class ScreenNames
     /// <summary>The night.</summary>
     public const string GameScreen = "GameScreen";
 
+    /// <summary>The main settings screen, with the summaries of every settings page.</summary>
+    public const string SettingsScreen = "SettingsScreen";
+
+    /// <summary>The narration settings.</summary>
+    public const string NarrationSettingsScreen = "NarrationSettingsScreen";
+
+    /// <summary>The background-music settings.</summary>
+    public const string MusicSettingsScreen = "MusicSettingsScreen";
+
+    /// <summary>The discussion-timer settings.</summary>
+    public const string TimerSettingsScreen = "TimerSettingsScreen";
+
+    /// <summary>The pack switches.</summary>
+    public const string PacksSettingsScreen = "PacksSettingsScreen";
+
+    /// <summary>The randomization menu of the random lines' percentages.</summary>
+    public const string RandomizationSettingsScreen = "RandomizationSettingsScreen";
+
     /// <summary>The themed edition's night.</summary>
     public const string ThemedGameScreen = "GameScreen_QZ";
 
@@ -49,7 +67,8 @@ public static class ScreenNames
     public static IReadOnlyList<string> All { get; } =
     [
         Init, TitleScreen, AdScene, DataLoaderScene, FirstLoad, GamePickerScreen, SelectScreen, GameScreen,
-        ThemedGameScreen, ThemedSelectScreen, ThemedNarrationSettingsScreen,
+        SettingsScreen, NarrationSettingsScreen, MusicSettingsScreen, TimerSettingsScreen, PacksSettingsScreen,
+        RandomizationSettingsScreen, ThemedGameScreen, ThemedSelectScreen, ThemedNarrationSettingsScreen,
     ];
 
     /// <summary>The screens of start-up, on which no data-loader screen is added.</summary>

@@ -7,6 +7,7 @@ using Pelmoran.Engine.Interface.Graphics;
 using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Localization;
 using Pelmoran.Selection;
+using Pelmoran.Shell;
 
 namespace Pelmoran.Screens;
 
@@ -16,9 +17,6 @@ namespace Pelmoran.Screens;
 /// bands are anchored to the window's top and bottom and the list takes what is left, so a narrow portrait
 /// window and a wide landscape one show the same screen; the grid of four columns stays centred.
 /// </summary>
-/// <remarks>
-/// The settings screens are not built yet, so the screen has no button to them.
-/// </remarks>
 public static class SelectScreen
 {
     /// <summary>The space between the screen's bands and the window's edges, in canvas units.</summary>
@@ -29,6 +27,9 @@ public static class SelectScreen
 
     /// <summary>The summary button's object name.</summary>
     public const string SummaryButtonName = "SummaryButton";
+
+    /// <summary>The button to the settings, in the header's top right corner.</summary>
+    public const string SettingsButtonName = "SettingsButton";
 
     /// <summary>The name of the scrolling list's visible window (and touch area).</summary>
     public const string ListName = "RoleListView";
@@ -81,6 +82,10 @@ public static class SelectScreen
         titleBox.SizeDelta = new Vector2(0, 38);
         var title = ScreenLayout.Label(titleBox, "Choose the roles", 28, SelectScreenPalette.Gold, bold: true);
         title.GameObject.AddComponent<LocalizedString>().entityID = "select_title";
+
+        var settings = ScreenLayout.Box(context, SettingsButtonName, header, Vector2.One, new Vector2(84, 30), new Vector2(-42, -15));
+        SettingsLayout.ScreenButton(context, settings, "select_settings_button", "Settings", SelectScreenPalette.Panel, SelectScreenPalette.Gold);
+        settings.GameObject.AddComponent<LoadSceneOnTap>().sceneName = ScreenNames.SettingsScreen;
 
         var hintBox = context.CreateObject("Hint", header, withRectLayout: true).RectTransform!;
         hintBox.AnchorMin = new Vector2(0, 0);
