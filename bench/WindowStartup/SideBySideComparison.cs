@@ -10,22 +10,26 @@ namespace Pelmoran.WindowStartup;
 /// </summary>
 internal static class SideBySideComparison
 {
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(5);
+    // The night's warm-up is longer: its first lines still run code for the first time, which the runtime compiles
+    // once and then again optimised, on threads of its own; a night lasts many minutes after that.
+    private static readonly TimeSpan IdleWarmUp = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan NightWarmUp = TimeSpan.FromSeconds(20);
 
     public static void Idle(Launcher launcher, TimeSpan duration) =>
-        Run(Launcher.StartFloor("floor-idle"), launcher.StartApp(), duration, "idle", "bare window polling at 60 Hz", "title screen", 2);
+        Run(Launcher.StartFloor("floor-idle"), launcher.StartApp(), IdleWarmUp, duration, "idle", "bare window polling at 60 Hz", "title screen", 2);
 
     public static void Night(Launcher launcher, TimeSpan duration, string scenario) =>
-        Run(Launcher.StartFloor("floor-countdown"), launcher.StartApp("--window", "--scenario", scenario), duration,
+        Run(Launcher.StartFloor("floor-countdown"), launcher.StartApp("--window", "--scenario", scenario), NightWarmUp, duration,
             "during a night", "bare window polling at 60 Hz, redrawn once a second", "playing a night", 1.5);
 
-    private static void Run(MeasuredProcess floorProcess, MeasuredProcess appProcess, TimeSpan duration, string what, string floorName, string appName, double target)
+    private static void Run(
+        MeasuredProcess floorProcess, MeasuredProcess appProcess, TimeSpan warmUp, TimeSpan duration, string what, string floorName, string appName, double target)
     {
         using var floor = floorProcess;
         using var app = appProcess;
         floor.WaitForFirstFrame();
         app.WaitForFirstFrame();
-        Thread.Sleep(WarmUp);
+        Thread.Sleep(warmUp);
 
         var floorBefore = ProcessorTime.SecondsOf(floor.Id);
         var appBefore = ProcessorTime.SecondsOf(app.Id);
@@ -37,7 +41,7 @@ internal static class SideBySideComparison
 
         var seconds = duration.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
-            {what}, side by side for {seconds:0} s after a {WarmUp.TotalSeconds:0} s warm-up, processor time as a share of one core:
+            {what}, side by side for {seconds:0} s after a {warmUp.TotalSeconds:0} s warm-up, processor time as a share of one core:
               floor ({floorName}): {Percent(floorUsed, seconds)} %, RSS {floorNow:0.0} MB (peak {floorPeak:0.0})
               pelmoran ({appName}): {Percent(appUsed, seconds)} %, RSS {appNow:0.0} MB (peak {appPeak:0.0})
               {appUsed / floorUsed:0.00} x the floor's processor time (target at most {target}), RSS {appNow - floorNow:+0.0;-0.0} MB over it (peak {appPeak - floorPeak:+0.0;-0.0})
