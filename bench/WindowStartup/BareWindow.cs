@@ -18,15 +18,36 @@ internal static class BareWindow
     }
 
     /// <summary>Opens the window, draws one frame, then polls the window's events 60 times a second until it closes.</summary>
-    public static void Idle()
+    public static void Idle() => Run(redrawEverySecond: false);
+
+    /// <summary>
+    /// As <see cref="Idle"/>, but redraws the whole window once a second with a countdown and a line of text: the
+    /// least a window does that shows a clock.
+    /// </summary>
+    public static void Countdown() => Run(redrawEverySecond: true);
+
+    private static void Run(bool redrawEverySecond)
     {
         Open();
         Mark();
         var period = Stopwatch.Frequency / 60;
         var deadline = Stopwatch.GetTimestamp();
+        var started = deadline;
+        var shownSecond = 0L;
         while (!WindowShouldClose())
         {
-            PollInputEvents();
+            var second = (Stopwatch.GetTimestamp() - started) / Stopwatch.Frequency;
+            if (redrawEverySecond && second != shownSecond)
+            {
+                // EndDrawing polls the window's events too.
+                shownSecond = second;
+                Draw(string.Create(CultureInfo.InvariantCulture, $"00:{59 - (second % 60):00}"));
+            }
+            else
+            {
+                PollInputEvents();
+            }
+
             deadline += period;
             var remaining = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
             if (remaining > TimeSpan.Zero)
@@ -46,6 +67,16 @@ internal static class BareWindow
         BeginDrawing();
         ClearBackground(Color.DarkBlue);
         DrawRectangle(20, 20, 200, 100, Color.RayWhite);
+        EndDrawing();
+    }
+
+    private static void Draw(string countdown)
+    {
+        BeginDrawing();
+        ClearBackground(Color.DarkBlue);
+        DrawRectangle(20, 20, 200, 100, Color.RayWhite);
+        DrawText("Varkon, wake up.", 40, 300, 40, Color.RayWhite);
+        DrawText(countdown, 150, 600, 80, Color.Gold);
         EndDrawing();
     }
 

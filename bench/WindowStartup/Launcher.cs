@@ -7,7 +7,7 @@ namespace Pelmoran.WindowStartup;
 /// </summary>
 internal sealed class Launcher(string appExecutable, string scratchFolder)
 {
-    public MeasuredProcess StartApp() => MeasuredProcess.Start("pelmoran", appExecutable, [], new Dictionary<string, string>
+    public MeasuredProcess StartApp(params string[] arguments) => MeasuredProcess.Start("pelmoran", appExecutable, arguments, new Dictionary<string, string>
     {
         ["XDG_CONFIG_HOME"] = Path.Combine(scratchFolder, "config"),
         ["XDG_CACHE_HOME"] = Path.Combine(scratchFolder, "cache"),

@@ -67,18 +67,23 @@ internal sealed class MeasuredProcess : IDisposable
     }
 
     /// <summary>The high-water mark of the process's resident memory (VmHWM), in megabytes.</summary>
-    public double PeakResidentMegabytes()
+    public double PeakResidentMegabytes() => StatusMegabytes("VmHWM:");
+
+    /// <summary>The process's resident memory now (VmRSS), in megabytes.</summary>
+    public double ResidentMegabytes() => StatusMegabytes("VmRSS:");
+
+    private double StatusMegabytes(string field)
     {
         foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
         {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            if (line.StartsWith(field, StringComparison.Ordinal))
             {
-                var kilobytes = line["VmHWM:".Length..].Trim().Split(' ')[0];
+                var kilobytes = line[field.Length..].Trim().Split(' ')[0];
                 return double.Parse(kilobytes, CultureInfo.InvariantCulture) / 1024.0;
             }
         }
 
-        throw new InvalidOperationException($"/proc/{process.Id}/status has no VmHWM line.");
+        throw new InvalidOperationException($"/proc/{process.Id}/status has no {field} line.");
     }
 
     /// <summary>Ends the process and everything it started.</summary>

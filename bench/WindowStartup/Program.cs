@@ -1,8 +1,9 @@
 using System.Globalization;
 using Pelmoran.WindowStartup;
 
-// "startup RUNS APP" and "idle SECONDS APP" compare the real executable APP with a bare Raylib-cs window, each
-// start in a fresh process; "floor" and "floor-idle" are the bare window itself, started by those two.
+// "startup RUNS APP", "idle SECONDS APP" and "night SECONDS APP" compare the real executable APP with a bare
+// Raylib-cs window, each start in a fresh process; "floor", "floor-idle" and "floor-countdown" are the bare window
+// itself, started by those three.
 switch (args)
 {
     case ["floor"]:
@@ -11,14 +12,20 @@ switch (args)
     case ["floor-idle"]:
         BareWindow.Idle();
         return 0;
+    case ["floor-countdown"]:
+        BareWindow.Countdown();
+        return 0;
     case ["startup", var runs, var app]:
         StartupComparison.Run(NewLauncher(app), int.Parse(runs, CultureInfo.InvariantCulture));
         return 0;
     case ["idle", var seconds, var app]:
-        IdleComparison.Run(NewLauncher(app), TimeSpan.FromSeconds(double.Parse(seconds, CultureInfo.InvariantCulture)));
+        SideBySideComparison.Idle(NewLauncher(app), TimeSpan.FromSeconds(double.Parse(seconds, CultureInfo.InvariantCulture)));
+        return 0;
+    case ["night", var seconds, var app]:
+        SideBySideComparison.Night(NewLauncher(app), TimeSpan.FromSeconds(double.Parse(seconds, CultureInfo.InvariantCulture)), Path.Combine(AppContext.BaseDirectory, "night.yaml"));
         return 0;
     default:
-        Console.Error.WriteLine("usage: pelmoran-window-startup startup RUNS PELMORAN | idle SECONDS PELMORAN | floor | floor-idle");
+        Console.Error.WriteLine("usage: pelmoran-window-startup startup RUNS PELMORAN | idle SECONDS PELMORAN | night SECONDS PELMORAN | floor | floor-idle | floor-countdown");
         return 2;
 }
 

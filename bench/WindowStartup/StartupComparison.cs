@@ -12,13 +12,13 @@ internal static class StartupComparison
     public static void Run(Launcher launcher, int runs)
     {
         Measure(() => Launcher.StartFloor("floor"));
-        Measure(launcher.StartApp);
+        Measure(() => launcher.StartApp());
         var floor = new List<(double Milliseconds, double Megabytes)>();
         var app = new List<(double Milliseconds, double Megabytes)>();
         for (var i = 0; i < runs; i++)
         {
             floor.Add(Measure(() => Launcher.StartFloor("floor")));
-            app.Add(Measure(launcher.StartApp));
+            app.Add(Measure(() => launcher.StartApp()));
         }
 
         var floorMs = Median(floor.Select(r => r.Milliseconds));

@@ -72,7 +72,7 @@ public static class DesktopApp
                 log.AddSink(logFile);
             }
 
-            return options.Scenario is { } scenario ? RunScenario(scenario, settings, log)
+            return options.Scenario is { } scenario ? (options.Window ? PlayInWindow(scenario, settings, log) : RunScenario(scenario, settings, log))
                 : options.Headless ? RunHeadless(settings, log)
                 : RunWindow(settings, options, log);
         }
@@ -101,7 +101,7 @@ public static class DesktopApp
     {
         // The engine and its first screen are made on another thread while the window system opens the window;
         // the engine runs on this thread from then on. The languages and packs load once the screen shows.
-        var starting = Task.Run(() => StartEngine(settings, log));
+        var starting = Task.Run(() => StartEngine(settings, log, null));
         using var host = new RaylibWindowHost(new WindowHostOptions { ScreenshotPath = options.Screenshot });
         var (context, preferences, text, device) = starting.GetAwaiter().GetResult();
         using (preferences)
@@ -114,17 +114,75 @@ public static class DesktopApp
         return 0;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static (EngineContext Context, JsonPreferenceStore? Preferences, TextRasterizer Text, RaylibDevice Device) StartEngine(AppSettings settings, Log log)
+    private static int PlayInWindow(string path, AppSettings settings, Log log)
     {
-        var preferenceFile = UserStorage.OpenPreferences(log);
+        if (ReadScenario(path, log) is not { } scenario)
+        {
+            return BadInput;
+        }
+
+        if (ScenarioHosts.WindowRefusal(scenario) is { } refusal)
+        {
+            log.Error(refusal);
+            return BadInput;
+        }
+
+        return RunWindowScenario(scenario, settings, log);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunWindowScenario(Scenario scenario, AppSettings settings, Log log)
+    {
+        var starting = Task.Run(() => StartEngine(settings, log, scenario));
+        var size = scenario.ScreenSize;
+        using var host = new RaylibWindowHost(new WindowHostOptions { Width = (int)size.X, Height = (int)size.Y });
+        var (context, preferences, text, device) = starting.GetAwaiter().GetResult();
+        using var player = new WindowScenarioPlayer(scenario, context, host.RequestScreenshot, line => Console.WriteLine(line));
+        context.AddFrameService(player);
+        using (preferences)
+        using (text.Shaper)
+        using (device)
+        {
+            host.Run(context, text);
+        }
+
+        if (player.Failure is { } failure)
+        {
+            log.Error(failure);
+            return Failed;
+        }
+
+        if (!player.Finished)
+        {
+            log.Error($"{scenario.Path}: the window was closed before the scenario ended");
+            return Failed;
+        }
+
+        Console.WriteLine("scenario passed: " + scenario.Name);
+        return 0;
+    }
+
+    // With a scenario the engine is the scenario's: its preferences in memory, its seed and screen size, and the
+    // screens registered and the content loaded but no screen opened, as a headless scenario run has it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (EngineContext Context, JsonPreferenceStore? Preferences, TextRasterizer Text, RaylibDevice Device) StartEngine(
+        AppSettings settings, Log log, Scenario? scenario)
+    {
+        var preferenceFile = scenario is null ? UserStorage.OpenPreferences(log) : null;
         var shaper = OpenFonts(settings, log);
         // Until the window is ready the device gives the size it will open at, so the screen is laid out for it.
-        var device = new RaylibDevice(log, new System.Numerics.Vector2(504, 800));
+        var device = new RaylibDevice(log, scenario?.ScreenSize ?? new System.Numerics.Vector2(504, 800));
+        IPreferenceStore preferences = preferenceFile is null ? new MemoryPreferenceStore() : preferenceFile;
+        if (scenario is not null)
+        {
+            ScenarioPreferences.Apply(preferences, scenario.Preferences);
+        }
+
         var context = new EngineContext(new EngineServices
         {
             Log = log,
-            Preferences = preferenceFile is null ? new MemoryPreferenceStore() : preferenceFile,
+            Preferences = preferences,
+            RandomSeed = scenario?.Seed,
             Device = device,
             ContentRoot = settings.ContentFolder,
             BuiltInContentRoot = EngineServices.DefaultContentRoot,
@@ -137,7 +195,15 @@ public static class DesktopApp
             context.AddFrameService(preferenceFile);
         }
 
-        AppStartup.Start(context, settings);
+        if (scenario is null)
+        {
+            AppStartup.Start(context, settings);
+        }
+        else
+        {
+            AppStartup.Prepare(context, settings);
+        }
+
         var text = new TextRasterizer(shaper);
         FirstFrameWarmUp.Run(context, text);
         return (context, preferenceFile, text, device);
@@ -157,15 +223,14 @@ public static class DesktopApp
 
     private static int RunScenario(string path, AppSettings settings, Log log)
     {
-        Scenario scenario;
-        try
+        if (ReadScenario(path, log) is not { } scenario)
         {
-            scenario = ScenarioParser.ParseFile(path);
+            return BadInput;
         }
-        catch (ScenarioException exception)
+
+        if (ScenarioHosts.HeadlessRefusal(scenario) is { } refusal)
         {
-            // Refused before anything ran.
-            log.Error(exception.Message);
+            log.Error(refusal);
             return BadInput;
         }
 
@@ -183,6 +248,20 @@ public static class DesktopApp
 
         Console.WriteLine("scenario passed: " + scenario.Name);
         return 0;
+    }
+
+    // A scenario that cannot be read is refused before anything runs.
+    private static Scenario? ReadScenario(string path, Log log)
+    {
+        try
+        {
+            return ScenarioParser.ParseFile(path);
+        }
+        catch (ScenarioException exception)
+        {
+            log.Error(exception.Message);
+            return null;
+        }
     }
 
     // An author's content folder may bring fonts of its own; the app's own set what they lack.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace EndToEnd.Tests;
 
@@ -17,7 +18,7 @@ internal static class AppProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = options.WorkingDirectory ?? AppContext.BaseDirectory,
         };
         if (options.FileSizeLimit is { } fileSizeLimit)
         {
@@ -45,7 +46,7 @@ internal static class AppProcess
         }
 
         using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
+        var output = options.OnOutputLine is { } watch ? WatchLines(process, watch) : process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(limit))
         {
@@ -54,5 +55,17 @@ internal static class AppProcess
         }
 
         return (process.ExitCode, output.Result + errors.Result, output.Result);
+    }
+
+    private static async Task<string> WatchLines(Process process, Action<int, string> watch)
+    {
+        var text = new StringBuilder();
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            text.Append(line).Append('\n');
+            watch(process.Id, line);
+        }
+
+        return text.ToString();
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Pelmoran.TestSupport;
 
 namespace EndToEnd.Tests;
@@ -21,31 +20,17 @@ public sealed class WindowScreenshotTests
         var labels = VisibleLabels();
 
         Assert.Equal((504, 800), (shot.Width, shot.Height));
-        var isInk = InkScan.DiffersFrom(InkScan.At(shot, 2, 2));
-        foreach (var (path, x, y, width, height) in labels)
+        var isInk = DrawnTexts.InkOn(shot);
+        foreach (var label in labels)
         {
-            // Rows from the top in the picture, y up in the dump.
-            var top = shot.Height - (int)(y + height);
-            var ink = InkScan.Bounds(shot, isInk, (int)x - 4, top - 4, (int)width + 8, (int)height + 8);
-            Assert.True(ink is not null, $"{path}: nothing was drawn in its rectangle");
-            var (left, inkTop, right, bottom) = ink.Value;
-            Assert.True(left >= x && right <= x + width && inkTop >= top && bottom <= top + height, $"{path}: ink at {ink} spills out of ({x}, {top}, {width} x {height})");
+            DrawnTexts.AssertInside(shot, label, isInk);
         }
     }
 
-    private static List<(string Path, float X, float Y, float Width, float Height)> VisibleLabels()
+    private static List<DumpedElement> VisibleLabels()
     {
         var (exitCode, output, json) = AppProcess.Run(Limit, "--headless");
         Assert.True(exitCode == 0, output);
-        using var dump = JsonDocument.Parse(json);
-        return dump.RootElement.GetProperty("elements").EnumerateArray()
-            .Where(e => e.GetProperty("kind").GetString() == "Label" && e.GetProperty("path").GetString()!.Contains("Greeting", StringComparison.Ordinal))
-            .Select(e =>
-            {
-                var rect = e.GetProperty("rect");
-                return (e.GetProperty("path").GetString()!, rect.GetProperty("x").GetSingle(), rect.GetProperty("y").GetSingle(),
-                    rect.GetProperty("width").GetSingle(), rect.GetProperty("height").GetSingle());
-            })
-            .ToList();
+        return DumpedElement.AllOf(json).Where(e => e.Kind == "Label" && e.Path.Contains("Greeting", StringComparison.Ordinal)).ToList();
     }
 }

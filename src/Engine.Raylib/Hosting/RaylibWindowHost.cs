@@ -26,6 +26,7 @@ public sealed class RaylibWindowHost : IDisposable
     private DrawList shownList = new();
     private RaylibRenderer? renderer;
     private bool screenshotDone;
+    private (string Path, Action<bool> Written)? requestedScreenshot;
     private bool quitAfterFrame;
     private bool drewThisFrame;
     private bool disposed;
@@ -58,6 +59,18 @@ public sealed class RaylibWindowHost : IDisposable
 
     /// <summary>How many frames were painted so far.</summary>
     public int FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Paints the next frame whether or not it changed and writes it to a PNG file; <paramref name="written"/> is
+    /// called right after that frame was painted (with false when the file could not be written), before the
+    /// engine's next frame, so what it reads of the engine is what the picture shows.
+    /// </summary>
+    public void RequestScreenshot(string path, Action<bool> written)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(written);
+        requestedScreenshot = (path, written);
+    }
 
     /// <summary>Whether the window system's requests to repaint the window are heard.</summary>
     internal bool HearsExposes => exposeWatch?.Watching ?? false;
@@ -144,7 +157,9 @@ public sealed class RaylibWindowHost : IDisposable
         var window = new WindowState(IsWindowResized(), IsWindowFocused(), IsWindowMinimized(), exposeWatch?.TakeExposed() ?? false);
         repaint.ExposesHeard = exposeWatch?.Watching ?? false;
         var now = pacer.Now;
-        if (!repaint.ShouldDraw(window, !frameList.SameAs(shownList), screenshotDue, now))
+        var request = requestedScreenshot;
+        requestedScreenshot = null;
+        if (!repaint.ShouldDraw(window, !frameList.SameAs(shownList), screenshotDue || request is not null, now))
         {
             return;
         }
@@ -158,7 +173,9 @@ public sealed class RaylibWindowHost : IDisposable
             quitAfterFrame = options.QuitAfterScreenshot;
         }
 
+        var requestWritten = request is { } asked && ScreenshotWriter.TryWrite(asked.Path, context.Log);
         EndDrawing();
+        request?.Written(requestWritten);
         drewThisFrame = true;
         repaint.Drawn(now);
         (shownList, frameList) = (frameList, shownList);

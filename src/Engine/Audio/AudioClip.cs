@@ -9,6 +9,11 @@ public sealed class AudioClip
     private readonly float[] data;
 
     private AudioClip(string name, int samples, int channels, int frequency)
+        : this(name, samples, channels, frequency, null)
+    {
+    }
+
+    private AudioClip(string name, int samples, int channels, int frequency, float[]? interleaved)
     {
         if (samples < 0 || channels <= 0 || frequency <= 0)
         {
@@ -19,7 +24,7 @@ public sealed class AudioClip
         Samples = samples;
         Channels = channels;
         Frequency = frequency;
-        data = new float[(long)samples * channels];
+        data = interleaved ?? new float[(long)samples * channels];
     }
 
     /// <summary>The clip's name.</summary>
@@ -42,6 +47,15 @@ public sealed class AudioClip
 
     /// <summary>Creates a silent clip.</summary>
     public static AudioClip Create(string name, int samples, int channels, int frequency) => new(name, samples, channels, frequency);
+
+    /// <summary>
+    /// A clip that keeps the decoder's array of interleaved samples as its own rather than copying it: a decoded
+    /// track is tens of megabytes. The caller hands the array over and no longer touches it.
+    /// </summary>
+    internal static AudioClip FromDecoded(string name, float[] interleaved, int channels, int frequency) =>
+        channels > 0 && interleaved.Length % channels == 0
+            ? new(name, interleaved.Length / channels, channels, frequency, interleaved)
+            : throw new ArgumentException($"Clip '{name}': {interleaved.Length} samples do not divide into {channels} channels.");
 
     /// <summary>Copies interleaved samples from frame <paramref name="offsetSamples"/> on into <paramref name="buffer"/>; false when the range is outside the clip.</summary>
     public bool GetData(Span<float> buffer, int offsetSamples)

@@ -24,10 +24,7 @@ internal static class OggVorbisDecoder
                 throw new InvalidDataException($"the Vorbis header gives {channels} channels at {rate} Hz");
             }
 
-            var samples = ReadSamples(reader, channels);
-            var clip = AudioClip.Create(name, samples.Length / channels, channels, rate);
-            clip.SetData(samples, 0);
-            return clip;
+            return AudioClip.FromDecoded(name, ReadSamples(reader, channels), channels, rate);
         }
         catch (Exception exception) when (exception is not InvalidDataException)
         {
@@ -39,12 +36,24 @@ internal static class OggVorbisDecoder
     {
         var expected = reader.TotalSamples > 0 ? reader.TotalSamples * channels : 0;
         var samples = new float[Math.Max(expected, channels * 4096)];
+        float[]? probe = null;
         var count = 0;
         while (true)
         {
             if (count == samples.Length)
             {
+                // The header's length is usually right: grow (a copy of the whole track) only when the stream goes on.
+                probe ??= new float[channels * 4096];
+                var extra = reader.ReadSamples(probe, 0, probe.Length);
+                if (extra <= 0)
+                {
+                    break;
+                }
+
                 Array.Resize(ref samples, samples.Length * 2);
+                probe.AsSpan(0, extra).CopyTo(samples.AsSpan(count));
+                count += extra;
+                continue;
             }
 
             var read = reader.ReadSamples(samples, count, samples.Length - count);

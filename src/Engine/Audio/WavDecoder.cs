@@ -117,9 +117,7 @@ internal static class WavDecoder
             samples[i] = ReadSample(format, data.Slice(i * format.BytesPerSample, format.BytesPerSample));
         }
 
-        var clip = AudioClip.Create(name, frames, format.Channels, format.Rate);
-        clip.SetData(samples, 0);
-        return clip;
+        return AudioClip.FromDecoded(name, samples, format.Channels, format.Rate);
     }
 
     private static float ReadSample(WavFormat format, ReadOnlySpan<byte> bytes) => format.BytesPerSample switch

@@ -4,7 +4,7 @@ namespace Pelmoran.Desktop.CommandLine;
 /// What the executable was asked to do: which host, a scenario to play, a screenshot or log file. The app
 /// settings' flags are taken out by the settings loader before these are read.
 /// </summary>
-public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario, string? Screenshot, string? LogFile, bool CheckContent = false)
+public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario, string? Screenshot, string? LogFile, bool CheckContent = false, bool Window = false)
 {
     public const string Usage = """
         Usage: pelmoran [options] [--<setting> VALUE ...]
@@ -15,6 +15,8 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
           --help               Show this text and exit.
           --headless           Run without a window, on a virtual clock (repeatable runs).
           --scenario FILE      Play a scenario file (headless) and exit: 0 when every expectation held.
+          --window             With --scenario: play it in the window in real time instead, its
+                               'screenshot' steps writing the window's picture (see docs/scenarios.md).
           --screenshot FILE    Window: write a PNG of the window once the first frames are drawn, then exit.
           --log FILE           Write the log to FILE instead of the state folder's pelmoran.log; a FILE
                                that cannot be written is refused.
@@ -33,6 +35,7 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
         var help = false;
         var headless = false;
         var checkContent = false;
+        var window = false;
         string? scenario = null, screenshot = null, log = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -50,6 +53,9 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
                 case "--screenshot":
                     screenshot = Value(args, ref i);
                     break;
+                case "--window":
+                    window = true;
+                    break;
                 case "--check-content":
                     checkContent = true;
                     break;
@@ -63,7 +69,12 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
 
         if (scenario is not null && screenshot is not null)
         {
-            throw new CommandLineException("--scenario runs headless and cannot take a --screenshot; dump the interface in the scenario instead");
+            throw new CommandLineException("--scenario takes no --screenshot; give it a 'screenshot' step and play it with --window");
+        }
+
+        if (window && (headless || scenario is null))
+        {
+            throw new CommandLineException("--window plays a --scenario in the window; it takes no --headless");
         }
 
         if (checkContent && (scenario is not null || screenshot is not null))
@@ -71,7 +82,7 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
             throw new CommandLineException("--check-content checks the content and exits; it takes no --scenario or --screenshot");
         }
 
-        return new HostOptions(help, headless || scenario is not null, scenario, screenshot, log, checkContent);
+        return new HostOptions(help, headless || (scenario is not null && !window), scenario, screenshot, log, checkContent, window);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int index)

@@ -123,6 +123,7 @@ public static class ScenarioParser
                 "wheel" => Wheel(line, value),
                 "key" => new ScenarioStep.PressKey(line, Scalar(value)),
                 "dump" => new ScenarioStep.Dump(line, Scalar(value)),
+                "screenshot" => Screenshot(line, value),
                 "capture-audio" => new ScenarioStep.CaptureAudio(line, Scalar(value)),
                 "expect-log" => new ScenarioStep.ExpectLog(line, Scalar(value)),
                 "expect-visible" => ExpectVisible(line, value),
@@ -131,7 +132,7 @@ public static class ScenarioParser
                 "expect-log-order" => ExpectLogOrder(line, value),
                 "expect-log-count" => ExpectLogCount(line, value),
                 "expect-preferences" => new ScenarioStep.ExpectPreferences(line, Preferences(value)),
-                var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, wheel, key, dump, capture-audio, expect-log, "
+                var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, wheel, key, dump, screenshot, capture-audio, expect-log, "
                     + "expect-visible, preferences, until-log, expect-log-order, expect-log-count, expect-preferences)"),
             };
         }
@@ -215,6 +216,14 @@ public static class ScenarioParser
             }
 
             return new ScenarioStep.Wheel(line, Scalar(Required(node, fields, "object")), (float)notches);
+        }
+
+        private ScenarioStep Screenshot(int line, YamlNode node)
+        {
+            var file = Scalar(node);
+            return file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && file.Length > ".png".Length
+                ? new ScenarioStep.Screenshot(line, file)
+                : throw Error(node, "a screenshot is a PNG file: its name ends in .png (the interface dump goes beside it, ending in .json)");
         }
 
         private ScenarioStep ExpectVisible(int line, YamlNode node)

@@ -33,7 +33,7 @@ public sealed class ScenarioRunner : IDisposable
         host.Context.Log.AddSink(capturedLog);
         input = new ScriptedInputSource(host.Context.Time);
         host.Context.Input.Source = input;
-        Apply(scenario.Preferences);
+        ScenarioPreferences.Apply(host.Context.Preferences, scenario.Preferences);
     }
 
     /// <summary>The engine the scenario drives (for start-up code that registers screens).</summary>
@@ -157,7 +157,7 @@ public sealed class ScenarioRunner : IDisposable
                 FinishGesture(step);
                 break;
             case ScenarioStep.SetPreferences preferences:
-                Apply(preferences.Values);
+                ScenarioPreferences.Apply(host.Context.Preferences, preferences.Values);
                 break;
             case ScenarioStep.CaptureAudio capture:
                 StartCapture(capture);
@@ -218,11 +218,9 @@ public sealed class ScenarioRunner : IDisposable
 
     private void WriteDump(ScenarioStep.Dump dump)
     {
-        var json = InterfaceDump.Capture(host.Context).ToJson();
         try
         {
-            CreateFolderFor(dump.File);
-            File.WriteAllText(dump.File, json);
+            InterfaceDumpFile.Write(host.Context, dump.File);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -330,41 +328,13 @@ public sealed class ScenarioRunner : IDisposable
         host.RunFrames(1);
     }
 
-    private void Apply(IReadOnlyDictionary<string, object> values)
-    {
-        var preferences = host.Context.Preferences;
-        foreach (var (key, value) in values)
-        {
-            switch (value)
-            {
-                case int integer:
-                    preferences.SetInt(key, integer);
-                    break;
-                case float number:
-                    preferences.SetFloat(key, number);
-                    break;
-                default:
-                    preferences.SetString(key, (string)value);
-                    break;
-            }
-        }
-    }
-
     private string LastLogLines() =>
         string.Join(Environment.NewLine, capturedLog.Entries.TakeLast(10).Select(e => $"  [{e.Level}] {e.Message}"));
 
     private ScenarioException Fail(ScenarioStep step, string message) => new($"{scenario.Path}:{step.Line}: {message}");
 
-    private static void CreateFolderFor(string file)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (folder is not null)
-        {
-            Directory.CreateDirectory(folder);
-        }
-    }
-
-    private static string Describe(ScenarioStep step) => step switch
+    /// <summary>What a step did, for the line the run prints after it.</summary>
+    internal static string Describe(ScenarioStep step) => step switch
     {
         ScenarioStep.LoadScreen s => $"loaded {s.Screen}",
         ScenarioStep.Frames s => $"ran {s.Count} frame(s)",
@@ -377,6 +347,7 @@ public sealed class ScenarioRunner : IDisposable
         ScenarioStep.SetPreferences s => $"set {s.Values.Count} preference(s)",
         ScenarioStep.CaptureAudio s => $"capturing audio to {s.File}",
         ScenarioStep.Dump s => $"dumped the interface to {s.File}",
+        ScenarioStep.Screenshot s => $"wrote the window to {s.File} and its interface to {s.DumpFile}",
         ScenarioStep.ExpectLog s => $"found log line \"{s.Text}\"",
         ScenarioStep.ExpectVisible s => $"{s.Target} is visible",
         ScenarioStep.UntilLog s => $"ran until {s.Pattern} was logged",

@@ -32,6 +32,13 @@ public abstract record ScenarioStep(int Line)
     /// <summary>Writes the visible interface as JSON.</summary>
     public sealed record Dump(int Line, string File) : ScenarioStep(Line);
 
+    /// <summary>In the window: paints the next frame, writes it to a PNG file and the interface of that same frame as JSON beside it.</summary>
+    public sealed record Screenshot(int Line, string File) : ScenarioStep(Line)
+    {
+        /// <summary>Where the interface dump of the pictured frame goes: the picture's name with ".json" for its extension.</summary>
+        public string DumpFile => System.IO.Path.ChangeExtension(File, ".json");
+    }
+
     /// <summary>Starts writing the mixed audio to a WAV file (until the scenario ends).</summary>
     public sealed record CaptureAudio(int Line, string File) : ScenarioStep(Line);
 

@@ -20,7 +20,7 @@ public sealed class ConvertNumberSelectionToFlags : Component
     public int lastNumber = -1000;
 
     /// <summary>The flag of one number.</summary>
-    public static string FlagFor(int number) => "guess" + number.ToString(CultureInfo.InvariantCulture);
+    public static string FlagFor(int number) => KnownFlags.GuessPrefix + number.ToString(CultureInfo.InvariantCulture);
 
     protected override void Update()
     {

@@ -12,10 +12,10 @@ namespace Pelmoran.Narration;
 public sealed class DetectSeerAndAppSeer : Component
 {
     /// <summary>Flag: both seers are in play.</summary>
-    public const string BothSeersKey = "bothseers";
+    public const string BothSeersKey = PrefKeys.BothSeers;
 
     /// <summary>Flag: the first seer is in play and the second is not.</summary>
-    public const string OneSeerKey = "oneseer";
+    public const string OneSeerKey = PrefKeys.OneSeer;
 
     public Role? seer;
     public Role? appseer;

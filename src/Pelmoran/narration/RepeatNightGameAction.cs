@@ -1,4 +1,5 @@
 using System.Collections;
+using Pelmoran.Content.Prefs;
 using Pelmoran.Screens;
 
 namespace Pelmoran.Narration;
@@ -11,10 +12,10 @@ namespace Pelmoran.Narration;
 public sealed class RepeatNightGameAction : LineAction
 {
     /// <summary>Preference flag: the night being played is a repeat.</summary>
-    public const string IsRepeatingKey = "is_repeating";
+    public const string IsRepeatingKey = PrefKeys.IsRepeating;
 
     /// <summary>Preference flag: the repeated night leaves out the ripple.</summary>
-    public const string ForceNoRippleKey = "force_no_ripple";
+    public const string ForceNoRippleKey = PrefKeys.ForceNoRipple;
 
     /// <summary>Length of the fade, in seconds of fixed steps.</summary>
     public float countdown = 4.2f;

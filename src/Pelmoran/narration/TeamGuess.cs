@@ -7,7 +7,7 @@ namespace Pelmoran.Narration;
 public static class TeamGuess
 {
     /// <summary>The prefix of each team's flag.</summary>
-    public const string FlagPrefix = "nostradamus_is_";
+    public const string FlagPrefix = KnownFlags.TeamGuessPrefix;
 
     /// <summary>The team names the panel knows, in order.</summary>
     public static IReadOnlyList<string> TeamNames { get; } =

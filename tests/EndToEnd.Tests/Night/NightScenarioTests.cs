@@ -97,10 +97,21 @@ public sealed class NightScenarioTests
         Assert.Equal(200, content.GetProperty("height").GetDouble(), 1);
     }
 
-    [Theory]
-    [InlineData("night-three-packs.yaml")]
-    [InlineData("night-bad-data.yaml")]
-    public void TheNightScenarioPassesWithTheFixturePackBesideTheBuiltOnes(string scenario) => RunScenario(scenario, FixtureContent());
+    [Fact]
+    public void TheThreePackNightPassesWithTheFixturePackBesideTheBuiltOnes() => RunScenario("night-three-packs.yaml", FixtureContent());
+
+    [Fact]
+    public void ABadDataNightPlaysOnAndNamesItsUnknownFlagOnceWithFileAndLineAsItsPacksLoad()
+    {
+        var messages = RunScenario("night-bad-data.yaml", FixtureContent());
+
+        var flagLine = Assert.Single(messages, m => m.Contains("sets the flag", StringComparison.Ordinal));
+        Assert.EndsWith(
+            $"{Path.DirectorySeparatorChar}packs{Path.DirectorySeparatorChar}echo.yaml:27: nothing in the app or the packs sets the flag 'no_such_flag_anywhere', so this condition always reads it as off (a mistyped name?)",
+            flagLine,
+            StringComparison.Ordinal);
+        Assert.True(messages.IndexOf(flagLine) < messages.IndexOf("Starting night action manager"), "the flag is named when the packs load, before the night");
+    }
 
     [Theory]
     [InlineData("night-timer.yaml")]

@@ -121,6 +121,8 @@ public sealed class ScenarioParserTests
     [InlineData("steps:\n  - frames: -1\n", "bad.yaml:2: must not be negative")]
     [InlineData("steps:\n  - frames: 99999999999\n", "bad.yaml:2: '99999999999' is not a whole number")]
     [InlineData("steps:\n  - seconds: NaN\n", "bad.yaml:2: 'NaN' is not a number")]
+    [InlineData("steps:\n  - screenshot: shot.json\n", "bad.yaml:2: a screenshot is a PNG file")]
+    [InlineData("steps:\n  - screenshot: .png\n", "bad.yaml:2: a screenshot is a PNG file")]
     [InlineData("steps:\n  - seconds: -Infinity\n", "bad.yaml:2: '-Infinity' is not a number")]
     [InlineData("steps:\n  - seconds: 1e300\n", "bad.yaml:2: must be at most 21600")]
     [InlineData("steps:\n  - hold: { object: A, seconds: 99999 }\n", "bad.yaml:2: must be at most 21600")]

@@ -52,6 +52,35 @@ public sealed class AudioFileDecoderTests
         Assert.InRange(samples.Max(), 0.4f, 0.6f);
     }
 
+    [Fact]
+    public void ADecodedOggHoldsItsSamplesOnceBeyondWhatTheVorbisReaderNeeds()
+    {
+        var file = Fixtures.Read(Fixtures.UnevenOgg);
+        var readerOwn = AllocatedBy(() =>
+        {
+            using var reader = new NVorbis.VorbisReader(new MemoryStream(file), closeOnDispose: true);
+            var block = new float[4096];
+            while (reader.ReadSamples(block, 0, block.Length) > 0)
+            {
+            }
+        });
+
+        AudioClip? clip = null;
+        var decoding = AllocatedBy(() => clip = Decoder.Decode(Fixtures.UnevenOgg, new MemoryStream(file)));
+
+        // One array of the samples and copies of the file; a grown or copied array of the whole track would be more.
+        var samplesBytes = (long)clip!.Samples * clip.Channels * sizeof(float);
+        Assert.InRange(decoding - readerOwn, samplesBytes, samplesBytes + (3 * file.Length) + 64 * 1024);
+    }
+
+    private static long AllocatedBy(Action action)
+    {
+        action();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     public static TheoryData<string, byte[], string> BrokenFiles()
     {
         var wav = TestWav.Encode(new WavLayout(1, 16, 1, 22050), new float[100]);

@@ -192,6 +192,10 @@ internal sealed class LineParser(PackParseContext context)
 
             into.Add(handler.Read(arguments));
             arguments.RejectUnknown();
+            if (kind == PackAttachmentKind.Chooser && arguments.TextOf("key") is { } chooserKey)
+            {
+                context.ChooserKeys.Add(chooserKey);
+            }
         }
     }
 

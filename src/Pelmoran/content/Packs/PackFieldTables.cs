@@ -90,7 +90,9 @@ internal static class PackFieldTables
                     flag.Error("missing required field 'value'");
                 }
 
-                flags.Add(new FlagDependency { flag = flag.String("flag", required: true) ?? string.Empty, value = value ?? false });
+                var name = flag.String("flag", required: true) ?? string.Empty;
+                flags.Add(new FlagDependency { flag = name, value = value ?? false });
+                fields.Context.FlagConditions.Add((name, flag.Line));
                 flag.RejectUnknown();
             }
         }

@@ -38,6 +38,9 @@ public sealed class PackFields
 
     public string? String(string key, bool required = false) => Scalar(key, required, "text", static v => v);
 
+    /// <summary>The field's text when it is a single value, without reading it (a handler reports what is wrong with it).</summary>
+    internal string? TextOf(string key) => Find(key) is YamlScalarNode { Value: { } text } ? text : null;
+
     public bool? Bool(string key) => Scalar<bool?>(key, false, "true or false", static v =>
         string.Equals(v, "true", StringComparison.OrdinalIgnoreCase) ? true
         : string.Equals(v, "false", StringComparison.OrdinalIgnoreCase) ? false

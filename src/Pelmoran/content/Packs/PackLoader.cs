@@ -28,10 +28,16 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
     /// <summary>Loads packs from their texts, in pack number order. Throws <see cref="PackLoadException"/>.</summary>
     public IReadOnlyList<ExpansionPack> Load(IEnumerable<PackSource> sources)
     {
-        var documents = Check(sources, handlers);
+        var (documents, flagNotes) = Check(sources, handlers);
         Documents = documents;
         var packs = new PackBuilder(context).Build(documents.OrderBy(d => d.PackId));
         context.Log.Info($"Loaded {packs.Count} packs with {packs.Sum(p => p.rolesInThisPack.Length)} roles");
+        // Not an error: the packs load and play; the condition just never holds for an "on".
+        foreach (var note in flagNotes)
+        {
+            context.Log.Info(note);
+        }
+
         return packs;
     }
 
@@ -70,14 +76,16 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
     }
 
     // Every file is parsed and every reference and cycle checked before anything is built.
-    private static List<PackDocument> Check(IEnumerable<PackSource> sources, PackAttachmentHandlers handlers)
+    private static (List<PackDocument> Documents, List<string> FlagNotes) Check(IEnumerable<PackSource> sources, PackAttachmentHandlers handlers)
     {
         var errors = new List<PackError>();
         var documents = new List<PackDocument>();
         var references = new List<PackReference>();
+        var files = new List<PackParseContext>();
         foreach (var source in sources)
         {
             var (document, parse) = PackParser.Parse(source, handlers);
+            files.Add(parse);
             errors.AddRange(parse.Errors);
             references.AddRange(parse.References);
             if (document is not null)
@@ -97,6 +105,6 @@ public sealed class PackLoader(EngineContext context, PackAttachmentHandlers han
             PackCycles.Check(documents, index, errors);
         }
 
-        return errors.Count > 0 ? throw new PackLoadException(errors) : documents;
+        return errors.Count > 0 ? throw new PackLoadException(errors) : (documents, UnknownPackFlags.Describe(documents, files));
     }
 }

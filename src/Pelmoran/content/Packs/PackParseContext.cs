@@ -16,6 +16,12 @@ internal sealed class PackParseContext(string path, PackAttachmentHandlers handl
 
     public List<PackReference> References { get; } = [];
 
+    /// <summary>Every flag a line's condition names, with the line of the condition.</summary>
+    public List<(string Flag, int Line)> FlagConditions { get; } = [];
+
+    /// <summary>The preference keys the file's choosers set.</summary>
+    public List<string> ChooserKeys { get; } = [];
+
     public void Error(Mark at, string message) => Error((int)at.Line, message);
 
     public void Error(int line, string message) => Errors.Add(new PackError(Path, line, message));

@@ -16,8 +16,11 @@ public static class PlayerCountKeys
     /// <summary>Cards in the middle of the table beyond one per player.</summary>
     public const int CardsBeyondPlayers = 3;
 
+    /// <summary>Each key is the number of players followed by this.</summary>
+    public const string KeySuffix = "players";
+
     /// <summary>The key that says "at least <paramref name="players"/> players".</summary>
-    public static string KeyFor(int players) => players.ToString(CultureInfo.InvariantCulture) + "players";
+    public static string KeyFor(int players) => players.ToString(CultureInfo.InvariantCulture) + KeySuffix;
 
     /// <summary>Players implied by a number of selected cards; negative for fewer than three cards.</summary>
     public static int PlayersFor(int selectedCards) => selectedCards - CardsBeyondPlayers;

@@ -81,6 +81,18 @@ public static class PrefKeys
     /// <summary>The switch of the Quindle pack.</summary>
     public const string QuindlePack = "quindle_pack_onoff";
 
+    /// <summary>Flag: the night being played is a repeat.</summary>
+    public const string IsRepeating = "is_repeating";
+
+    /// <summary>Flag: the repeated night leaves out the ripple.</summary>
+    public const string ForceNoRipple = "force_no_ripple";
+
+    /// <summary>Flag: both seer roles are in play.</summary>
+    public const string BothSeers = "bothseers";
+
+    /// <summary>Flag: the first seer role is in play and the second is not.</summary>
+    public const string OneSeer = "oneseer";
+
     /// <summary>The switches of every pack but the base pack.</summary>
     public static IReadOnlyList<string> NonBasePacks { get; } = [SolvanePack, MorthexPack, ZephrinPack, TalloranPack, QuindlePack];
 }

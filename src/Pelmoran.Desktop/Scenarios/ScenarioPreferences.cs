@@ -1,0 +1,26 @@
+using Pelmoran.Engine.Persistence;
+
+namespace Pelmoran.Desktop.Scenarios;
+
+/// <summary>Writes a scenario's preferences (integers, floats and strings, as the parser typed them) into a store.</summary>
+internal static class ScenarioPreferences
+{
+    public static void Apply(IPreferenceStore preferences, IReadOnlyDictionary<string, object> values)
+    {
+        foreach (var (key, value) in values)
+        {
+            switch (value)
+            {
+                case int integer:
+                    preferences.SetInt(key, integer);
+                    break;
+                case float number:
+                    preferences.SetFloat(key, number);
+                    break;
+                default:
+                    preferences.SetString(key, (string)value);
+                    break;
+            }
+        }
+    }
+}
