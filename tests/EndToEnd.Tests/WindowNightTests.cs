@@ -47,6 +47,8 @@ public sealed class WindowNightTests
         {
             moment.AssertNoInkOutsideTheElements();
         }
+
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
