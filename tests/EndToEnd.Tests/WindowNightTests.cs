@@ -47,13 +47,15 @@ public sealed class WindowNightTests
         {
             moment.AssertNoInkOutsideTheElements();
         }
+
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
     public void ARealSpacePausesTheLineAndARealTabSkipsIt()
     {
         AssertDisplay();
-        var xdotool = FindOnPath("xdotool");
+        var xdotool = ToolPath.Find("xdotool");
         Assert.True(xdotool is not null, "the key test needs xdotool on the PATH (apt-get install xdotool)");
         var sent = new List<string>();
 
@@ -105,12 +107,6 @@ public sealed class WindowNightTests
         var output = process.StandardOutput.ReadToEndAsync();
         return process.WaitForExit(TimeSpan.FromSeconds(20)) ? (process.ExitCode, output.Result) : (-1, string.Empty);
     }
-
-    private static string? FindOnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
-            .Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(folder => Path.Combine(folder, tool))
-            .FirstOrDefault(File.Exists);
 
     private sealed record NightMoment(string Name, Picture Shot, List<DumpedElement> Elements)
     {

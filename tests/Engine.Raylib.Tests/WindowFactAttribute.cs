@@ -1,3 +1,5 @@
+using Pelmoran.TestSupport;
+
 namespace Pelmoran.Engine.Raylib.Tests;
 
 /// <summary>
@@ -30,9 +32,5 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 
-    public static string? FindOnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
-            .Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(folder => Path.Combine(folder, tool))
-            .FirstOrDefault(File.Exists);
+    public static string? FindOnPath(string tool) => ToolPath.Find(tool);
 }

@@ -61,7 +61,7 @@ public sealed class RaylibWindowHost : IDisposable
     public int FramesDrawn { get; private set; }
 
     /// <summary>
-    /// Paints the next frame whether or not it changed and writes it to a PNG file; <paramref name="written"/> is
+    /// Paints the first frame drawn after the call, whether or not it changed, and writes it to a PNG file; <paramref name="written"/> is
     /// called right after that frame was painted (with false when the file could not be written), before the
     /// engine's next frame, so what it reads of the engine is what the picture shows.
     /// </summary>

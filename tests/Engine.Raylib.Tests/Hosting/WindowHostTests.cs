@@ -66,6 +66,38 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void ARequestedScreenshotPaintsAnUnchangedFrameAndReportsRightAfterIt()
+    {
+        var log = new Diagnostics.Log();
+        using var shaper = new SkiaTextShaper(FontFolder.Path, log);
+        var context = new EngineContext(new EngineServices { Log = log, TextShaper = shaper });
+        var drawn = new List<int>();
+        var path = Path.Combine(folder, "asked.png");
+        (bool Written, int Frame, bool FileThere)? report = null;
+        using var host = new RaylibWindowHost(Quiet with { RefreshSeconds = 0 });
+        host.FrameDrawn += drawn.Add;
+        host.Run(context, new TextRasterizer(shaper), (engine, list) =>
+        {
+            TestScenes.Fill(list, TestScenes.Rectangle(10, 10, 50, 50, Color.FromBytes(255, 0, 0)));
+            var frame = engine.Time.FrameCount;
+            if (frame == 5)
+            {
+                // Frame 5 shows nothing new, yet the request made while it is collected paints it and takes it.
+                host.RequestScreenshot(path, written => report = (written, engine.Time.FrameCount, File.Exists(path)));
+            }
+
+            if (frame == 12)
+            {
+                engine.Device.Quit();
+            }
+        });
+
+        Assert.Equal((true, 5, true), report);
+        Assert.Equal([0, 5], drawn);
+        Assert.Equal((255, 0, 0), ScreenshotPixels.Load(path).At(30, 30));
+    }
+
+    [WindowFact]
     public void AWindowTakenOffOursRepaintsItThoughNothingChanged()
     {
         using var cover = new X11Cover();
