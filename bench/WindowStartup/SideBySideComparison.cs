@@ -5,7 +5,7 @@ namespace Pelmoran.WindowStartup;
 /// <summary>
 /// Runs a bare window and the real app side by side, lets both settle, then compares the processor time each uses
 /// over the same stretch of wall-clock time, and their memory at its end. Idle: the bare window polls 60 times a
-/// second and the app shows its title screen. Night: the bare window also redraws once a second, and the app
+/// second and the app rests where it opens (the selection screen, which follows the title after 3 s). Night: the bare window also redraws once a second, and the app
 /// plays a night (a caption per line, a countdown that changes once a second) from a window scenario.
 /// </summary>
 internal static class SideBySideComparison
@@ -16,7 +16,7 @@ internal static class SideBySideComparison
     private static readonly TimeSpan NightWarmUp = TimeSpan.FromSeconds(20);
 
     public static void Idle(Launcher launcher, TimeSpan duration) =>
-        Run(Launcher.StartFloor("floor-idle"), launcher.StartApp(), IdleWarmUp, duration, "idle", "bare window polling at 60 Hz", "title screen", 2);
+        Run(Launcher.StartFloor("floor-idle"), launcher.StartApp(), IdleWarmUp, duration, "idle", "bare window polling at 60 Hz", "resting on the selection screen", 2);
 
     public static void Night(Launcher launcher, TimeSpan duration, string scenario) =>
         Run(Launcher.StartFloor("floor-countdown"), launcher.StartApp("--window", "--scenario", scenario), NightWarmUp, duration,
