@@ -25,7 +25,7 @@ public class FrameOverheadBench
     private EngineContext engine = null!;
     private EngineContext engineWithInterface = null!;
 
-    public FrameOverheadBench() => draw = () => InterfaceCollector.Collect(engineWithInterface, drawList);
+    public FrameOverheadBench() => draw = () => DrawListCollector.Collect(engineWithInterface, drawList);
 
     [GlobalSetup]
     public void Setup()

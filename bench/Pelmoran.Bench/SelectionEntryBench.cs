@@ -59,7 +59,7 @@ public class SelectionEntryBench
         draw = () =>
         {
             drawn.Clear();
-            InterfaceCollector.Collect(context, drawn);
+            DrawListCollector.Collect(context, drawn);
         };
 
         // The first entry decodes the pictures and shapes the names once; the library and shaper keep them.

@@ -46,7 +46,7 @@ public class SelectionFrameBench
 
         selection = new EngineContext(new EngineServices { ContentRoot = contentRoot });
         selection.Log.AddSink(log);
-        draw = () => InterfaceCollector.Collect(selection, drawList);
+        draw = () => DrawListCollector.Collect(selection, drawList);
         var preferences = selection.Preferences;
         preferences.SetString(PrefKeys.ActiveLanguage, "english");
         var container = selection.CreateObject("english").AddComponent<LanguageContainer>();

@@ -217,7 +217,7 @@ public static class DesktopApp
         using var shaper = OpenFonts(settings, log);
         using var runner = StartRunner(scenario, settings, log, shaper);
         runner.Run(_ => { });
-        Console.WriteLine(InterfaceDump.Capture(runner.Context).ToJson());
+        Console.WriteLine(VisibleElementDump.Capture(runner.Context).ToJson());
         return 0;
     }
 

@@ -19,7 +19,7 @@ public static class FirstFrameWarmUp
         ArgumentNullException.ThrowIfNull(texts);
         var list = new DrawList();
         context.Interface.RefreshLayout();
-        InterfaceCollector.Collect(context, list);
+        DrawListCollector.Collect(context, list);
         foreach (var command in list.Commands)
         {
             // The same box in whole pixels as the renderer asks for, so what was drawn here is what it finds.

@@ -76,7 +76,7 @@ public sealed class RaylibWindowHost : IDisposable
     internal bool HearsExposes => exposeWatch?.Watching ?? false;
 
     /// <summary>Runs an engine whose screens draw through its interface components; see <see cref="Run(EngineContext, TextRasterizer, Action{EngineContext, DrawList})"/>.</summary>
-    public void Run(EngineContext context, TextRasterizer text) => Run(context, text, InterfaceCollector.Collect);
+    public void Run(EngineContext context, TextRasterizer text) => Run(context, text, DrawListCollector.Collect);
 
     /// <summary>Runs frames until the window closes, the app quits, or the screenshot asked to quit.</summary>
     /// <param name="context">The engine to run.</param>

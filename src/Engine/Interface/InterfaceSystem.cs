@@ -80,7 +80,7 @@ public sealed class InterfaceSystem : IFrameService
     public Graphic? Raycast(Vector2 screenPoint)
     {
         var visitor = new RaycastVisitor(screenPoint);
-        InterfaceWalker.Walk(this, ScreenRect, ref visitor);
+        PaintOrderWalker.Walk(this, ScreenRect, ref visitor);
         return visitor.Hit;
     }
 
@@ -156,7 +156,7 @@ public sealed class InterfaceSystem : IFrameService
         }
     }
 
-    private struct RaycastVisitor(Vector2 point) : IInterfaceVisitor
+    private struct RaycastVisitor(Vector2 point) : IPaintOrderVisitor
     {
         public Graphic? Hit { get; private set; }
 

@@ -220,7 +220,7 @@ public sealed class ScenarioRunner : IDisposable
     {
         try
         {
-            InterfaceDumpFile.Write(host.Context, dump.File);
+            VisibleElementDumpFile.Write(host.Context, dump.File);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -230,7 +230,7 @@ public sealed class ScenarioRunner : IDisposable
 
     private void ExpectVisible(ScenarioStep.ExpectVisible expect)
     {
-        var elements = InterfaceDump.Capture(host.Context).Elements.Where(e => e.Path == expect.Target || e.Path.EndsWith("/" + expect.Target, StringComparison.Ordinal)).ToList();
+        var elements = VisibleElementDump.Capture(host.Context).Elements.Where(e => e.Path == expect.Target || e.Path.EndsWith("/" + expect.Target, StringComparison.Ordinal)).ToList();
         if (elements.Count == 0)
         {
             throw Fail(expect, $"nothing named '{expect.Target}' is visible");

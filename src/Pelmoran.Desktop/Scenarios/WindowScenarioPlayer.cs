@@ -174,7 +174,7 @@ internal sealed class WindowScenarioPlayer : IFrameService, IDisposable
     {
         try
         {
-            InterfaceDumpFile.Write(context, file);
+            VisibleElementDumpFile.Write(context, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

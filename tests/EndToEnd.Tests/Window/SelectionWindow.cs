@@ -47,7 +47,7 @@ internal sealed class SelectionWindow
     public MemoryPreferenceStore Preferences { get; } = new();
 
     /// <summary>The interface as it stood when the screenshot was drawn.</summary>
-    public InterfaceDump? ShotDump { get; private set; }
+    public VisibleElementDump? ShotDump { get; private set; }
 
     /// <summary>The xdotool run started by the test, once started.</summary>
     public Process? Sender { get; private set; }
@@ -92,7 +92,7 @@ internal sealed class SelectionWindow
         {
             if (screenshot is not null && ShotDump is null && frame >= ShotFrame)
             {
-                ShotDump = InterfaceDump.Capture(context);
+                ShotDump = VisibleElementDump.Capture(context);
             }
         };
         var watcher = context.CreateObject("TestWatcher");

@@ -104,7 +104,7 @@ public sealed class LabelTests
     private static TextDraw TextOf(InterfaceScene scene)
     {
         var list = new DrawList();
-        InterfaceCollector.Collect(scene.Context, list);
+        DrawListCollector.Collect(scene.Context, list);
         foreach (var command in list.Commands)
         {
             if (command.Kind == DrawKind.Text)

@@ -15,7 +15,7 @@ namespace Pelmoran.Engine.Interface.Inspection;
 /// <param name="Interactable">Whether a control reacts to the pointer.</param>
 /// <param name="IsOn">A toggle's value.</param>
 /// <param name="Value">A slider's value.</param>
-public sealed record InterfaceElement(
+public sealed record VisibleElement(
     string Path,
     string Kind,
     ScreenRect Rect,

@@ -4,7 +4,7 @@ using Pelmoran.Engine.Interface.World;
 namespace Pelmoran.Engine.Interface.Inspection;
 
 /// <summary>What a walk over the visible interface reports, in painting order (a struct, so walks allocate nothing).</summary>
-internal interface IInterfaceVisitor
+internal interface IPaintOrderVisitor
 {
     /// <summary>A sprite with a picture, with its screen bounds.</summary>
     void Sprite(SpriteRenderer sprite, Rect bounds);

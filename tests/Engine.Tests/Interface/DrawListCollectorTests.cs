@@ -10,7 +10,7 @@ using Pelmoran.Engine.Resources;
 
 namespace Pelmoran.Engine.Tests.Interface;
 
-public sealed class InterfaceCollectorTests
+public sealed class DrawListCollectorTests
 {
     [Fact]
     public void PaintsBackgroundSpritesThenCanvasesInSortOrderWithParentsBeforeChildren()
@@ -87,7 +87,7 @@ public sealed class InterfaceCollectorTests
         var list = new DrawList();
         var previous = new DrawList();
         scene.Host.RunFrames(2);
-        InterfaceCollector.Collect(scene.Context, list);
+        DrawListCollector.Collect(scene.Context, list);
         previous.CopyFrom(list);
 
         // The interface's own per-frame work: layout, pointer routing and collection. The runtime's tiered
@@ -100,7 +100,7 @@ public sealed class InterfaceCollectorTests
             for (var frame = 0; frame < 20; frame++)
             {
                 scene.Context.Interface.BeginFrame();
-                InterfaceCollector.Collect(scene.Context, list);
+                DrawListCollector.Collect(scene.Context, list);
             }
 
             allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -116,7 +116,7 @@ public sealed class InterfaceCollectorTests
     private static DrawList Collect(InterfaceScene scene)
     {
         var list = new DrawList();
-        InterfaceCollector.Collect(scene.Context, list);
+        DrawListCollector.Collect(scene.Context, list);
         return list;
     }
 

@@ -7,10 +7,10 @@ namespace Pelmoran.Engine.Interface.Inspection;
 /// Walks what can be seen in painting order: sprites through the main camera, then the root canvases in sort
 /// order, each depth first with parents before children, skipping inactive objects and disabled components.
 /// </summary>
-internal static class InterfaceWalker
+internal static class PaintOrderWalker
 {
     public static void Walk<TVisitor>(InterfaceSystem system, Rect screen, ref TVisitor visitor)
-        where TVisitor : struct, IInterfaceVisitor
+        where TVisitor : struct, IPaintOrderVisitor
     {
         if (system.MainCamera is { } camera)
         {
@@ -37,7 +37,7 @@ internal static class InterfaceWalker
     }
 
     private static void Visit<TVisitor>(Transform transform, Rect clip, ref TVisitor visitor)
-        where TVisitor : struct, IInterfaceVisitor
+        where TVisitor : struct, IPaintOrderVisitor
     {
         var gameObject = transform.GameObject;
         if (!gameObject.ActiveInHierarchy || gameObject.IsDestroyed || transform is not RectTransform rect)

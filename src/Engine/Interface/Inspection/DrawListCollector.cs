@@ -10,7 +10,7 @@ namespace Pelmoran.Engine.Interface.Inspection;
 /// in hierarchy order (parents before children), with clips around masked viewports. Only active, enabled
 /// graphics that reach the screen (or their clip) are drawn. It allocates nothing once labels have built their text.
 /// </summary>
-public static class InterfaceCollector
+public static class DrawListCollector
 {
     /// <summary>Replaces the list's contents with this frame's drawing.</summary>
     public static void Collect(EngineContext context, DrawList list)
@@ -18,10 +18,10 @@ public static class InterfaceCollector
         list.Clear();
         list.ClearColor = context.Interface.MainCamera is { } camera ? camera.BackgroundColor : Color.Black;
         var visitor = new DrawVisitor(list);
-        InterfaceWalker.Walk(context.Interface, context.Interface.ScreenRect, ref visitor);
+        PaintOrderWalker.Walk(context.Interface, context.Interface.ScreenRect, ref visitor);
     }
 
-    private readonly struct DrawVisitor(DrawList list) : IInterfaceVisitor
+    private readonly struct DrawVisitor(DrawList list) : IPaintOrderVisitor
     {
         public void Sprite(SpriteRenderer sprite, Rect bounds)
         {
@@ -33,7 +33,7 @@ public static class InterfaceCollector
 
         public void Element(Component component, Rect bounds, Rect clip)
         {
-            if (component is Graphic graphic && InterfaceWalker.Overlaps(bounds, clip))
+            if (component is Graphic graphic && PaintOrderWalker.Overlaps(bounds, clip))
             {
                 graphic.AddDrawCommands(list, bounds);
             }

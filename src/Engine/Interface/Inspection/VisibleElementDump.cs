@@ -14,7 +14,7 @@ namespace Pelmoran.Engine.Interface.Inspection;
 /// canvases. An element is visible when its object is active, its component enabled, it lies at least partly on
 /// the screen and inside its clip, and (for what paints) it paints something.
 /// </summary>
-public sealed class InterfaceDump
+public sealed class VisibleElementDump
 {
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -23,17 +23,17 @@ public sealed class InterfaceDump
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
     };
 
-    private InterfaceDump(IReadOnlyList<InterfaceElement> elements) => Elements = elements;
+    private VisibleElementDump(IReadOnlyList<VisibleElement> elements) => Elements = elements;
 
     /// <summary>The visible elements in painting order.</summary>
-    public IReadOnlyList<InterfaceElement> Elements { get; }
+    public IReadOnlyList<VisibleElement> Elements { get; }
 
     /// <summary>Takes the dump of what the interface shows now.</summary>
-    public static InterfaceDump Capture(EngineContext context)
+    public static VisibleElementDump Capture(EngineContext context)
     {
         var visitor = new DumpVisitor([]);
-        InterfaceWalker.Walk(context.Interface, context.Interface.ScreenRect, ref visitor);
-        return new InterfaceDump(visitor.Elements);
+        PaintOrderWalker.Walk(context.Interface, context.Interface.ScreenRect, ref visitor);
+        return new VisibleElementDump(visitor.Elements);
     }
 
     /// <summary>The dump as indented JSON: an object with the list "elements".</summary>
@@ -57,21 +57,21 @@ public sealed class InterfaceDump
         return string.Create(CultureInfo.InvariantCulture, $"#{Byte(color.R):X2}{Byte(color.G):X2}{Byte(color.B):X2}{Byte(color.A):X2}");
     }
 
-    private readonly struct DumpVisitor(List<InterfaceElement> elements) : IInterfaceVisitor
+    private readonly struct DumpVisitor(List<VisibleElement> elements) : IPaintOrderVisitor
     {
-        public List<InterfaceElement> Elements => elements;
+        public List<VisibleElement> Elements => elements;
 
         public void Sprite(SpriteRenderer sprite, Rect bounds)
         {
             if (sprite.Color.A > 0)
             {
-                elements.Add(new InterfaceElement(PathOf(sprite.GameObject), nameof(SpriteRenderer), ScreenRect.From(bounds), Picture: sprite.Picture?.Name, Color: Hex(sprite.Color)));
+                elements.Add(new VisibleElement(PathOf(sprite.GameObject), nameof(SpriteRenderer), ScreenRect.From(bounds), Picture: sprite.Picture?.Name, Color: Hex(sprite.Color)));
             }
         }
 
         public void Element(Component component, Rect bounds, Rect clip)
         {
-            if (!InterfaceWalker.Overlaps(bounds, clip) || Describe(component, bounds) is not { } element)
+            if (!PaintOrderWalker.Overlaps(bounds, clip) || Describe(component, bounds) is not { } element)
             {
                 return;
             }
@@ -87,7 +87,7 @@ public sealed class InterfaceDump
         {
         }
 
-        private static InterfaceElement? Describe(Component component, Rect bounds)
+        private static VisibleElement? Describe(Component component, Rect bounds)
         {
             var path = PathOf(component.GameObject);
             var rect = ScreenRect.From(bounds);
@@ -95,13 +95,13 @@ public sealed class InterfaceDump
             return component switch
             {
                 TextGraphic label when label.DrawColor.A > 0 && label.Text.Length > 0 =>
-                    new InterfaceElement(path, kind, rect, Text: label.DisplayText, Color: Hex(label.DrawColor)),
+                    new VisibleElement(path, kind, rect, Text: label.DisplayText, Color: Hex(label.DrawColor)),
                 Image image when image.DrawColor.A > 0 =>
-                    new InterfaceElement(path, kind, rect, Picture: image.Picture?.Name, Color: Hex(image.DrawColor)),
-                Toggle toggle => new InterfaceElement(path, kind, rect, Interactable: toggle.Interactable, IsOn: toggle.IsOn),
-                Slider slider => new InterfaceElement(path, kind, rect, Interactable: slider.Interactable, Value: slider.Value),
-                Selectable control => new InterfaceElement(path, kind, rect, Interactable: control.Interactable),
-                ScrollView => new InterfaceElement(path, kind, rect),
+                    new VisibleElement(path, kind, rect, Picture: image.Picture?.Name, Color: Hex(image.DrawColor)),
+                Toggle toggle => new VisibleElement(path, kind, rect, Interactable: toggle.Interactable, IsOn: toggle.IsOn),
+                Slider slider => new VisibleElement(path, kind, rect, Interactable: slider.Interactable, Value: slider.Value),
+                Selectable control => new VisibleElement(path, kind, rect, Interactable: control.Interactable),
+                ScrollView => new VisibleElement(path, kind, rect),
                 _ => null,
             };
         }

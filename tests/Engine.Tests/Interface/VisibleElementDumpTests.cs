@@ -7,7 +7,7 @@ using Pelmoran.Engine.Resources;
 
 namespace Pelmoran.Engine.Tests.Interface;
 
-public sealed class InterfaceDumpTests
+public sealed class VisibleElementDumpTests
 {
     [Fact]
     public void ListsVisibleElementsOnlyInPaintingOrder()
@@ -26,7 +26,7 @@ public sealed class InterfaceDumpTests
         scene.BoxWith<Label>("Faded", 0, 0, 100, 20, panel.Transform).Color = Engine.Core.Color.Clear;
         scene.BoxWith<Button>("Far", 900, 900, 10, 10);
 
-        var dump = InterfaceDump.Capture(scene.Context);
+        var dump = VisibleElementDump.Capture(scene.Context);
 
         Assert.Equal(["Canvas/Panel", "Canvas/Panel/Toggle", "Canvas/Panel/Caption"], dump.Elements.Select(e => e.Path));
         Assert.Equal("panel_bg", dump.Elements[0].Picture);
@@ -42,7 +42,7 @@ public sealed class InterfaceDumpTests
         var scene = new InterfaceScene();
         scene.BoxWith<Label>("Title", 10.004f, 20, 100, 30).Text = "Night";
 
-        using var json = JsonDocument.Parse(InterfaceDump.Capture(scene.Context).ToJson());
+        using var json = JsonDocument.Parse(VisibleElementDump.Capture(scene.Context).ToJson());
         var element = json.RootElement.GetProperty("elements")[0];
 
         Assert.Equal("Canvas/Title", element.GetProperty("path").GetString());
@@ -50,6 +50,6 @@ public sealed class InterfaceDumpTests
         Assert.Equal("Night", element.GetProperty("text").GetString());
         Assert.Equal(10f, element.GetProperty("rect").GetProperty("x").GetSingle());
         Assert.False(element.TryGetProperty("picture", out _));
-        Assert.Equal(InterfaceDump.Capture(scene.Context).ToJson(), InterfaceDump.Capture(scene.Context).ToJson());
+        Assert.Equal(VisibleElementDump.Capture(scene.Context).ToJson(), VisibleElementDump.Capture(scene.Context).ToJson());
     }
 }
