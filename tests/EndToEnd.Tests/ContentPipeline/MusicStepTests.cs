@@ -45,6 +45,7 @@ public sealed class MusicStepTests : IDisposable
     [InlineData("arrangement: [a x4]", "arrangement: [a x4]\neffects:\n  - { kind: howl }", 11, "the howl effect needs 'at'")]
     [InlineData("keys: { program: 5 }", "keys: &k { program: 5 }\n  more: *k", 5, "may not use YAML aliases")]
     [InlineData("tempo: 120", "tempo: [120", 1, "not valid YAML")]
+    [InlineData("tempo: 120", "tempo: [[[[[[[[[[[[[[[[[[[[120]]]]]]]]]]]]]]]]]]]]", 1, "collections nest deeper than 16 levels")]
     public void ABadRecipeStopsTheBuildWithItsFileAndLine(string field, string replacement, int line, string expected)
     {
         AssertFails(Valid.Replace(field, replacement, StringComparison.Ordinal), line, expected);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelmoran.Platform.Yaml;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
@@ -14,15 +15,19 @@ public static class MusicRecipeReader
     public const int MaxPlacedEffects = 64;
     private static readonly string[] EffectKinds = ["crickets", "howl", "wind", "riffle"];
 
+    // Nesting and node bounds on top of the size: a score is a few levels deep.
+    private static readonly YamlLimits Limits = new(MaxBytes, MaxDepth: 16, MaxNodes: 200_000);
+
     public static MusicRecipe Read(string path)
     {
-        var size = new FileInfo(path).Length;
-        if (size > MaxBytes)
+        try
         {
-            throw new BuildException($"{path}: the recipe is {size} bytes; a recipe holds at most {MaxBytes}");
+            return Parse(path, BoundedYaml.ReadFile(path, Limits));
         }
-
-        return Parse(path, File.ReadAllText(path));
+        catch (YamlRefusedException refusal)
+        {
+            throw new BuildException((refusal.Line > 0 ? $"{path}:{refusal.Line}: " : path + ": ") + "the recipe " + refusal.Problem);
+        }
     }
 
     public static MusicRecipe Parse(string path, string text)
@@ -79,9 +84,11 @@ public static class MusicRecipeReader
                 }
             }
 
-            var stream = new YamlStream();
-            stream.Load(new StringReader(text));
-            return stream.Documents.Count == 1 ? stream.Documents[0].RootNode : throw new BuildException($"{path}: a recipe holds exactly one YAML document");
+            return BoundedYaml.Load(text, Limits) ?? throw new BuildException($"{path}: a recipe holds exactly one YAML document");
+        }
+        catch (YamlRefusedException refusal)
+        {
+            throw new BuildException($"{path}:{refusal.Line}: {refusal.Problem}");
         }
         catch (YamlException exception)
         {

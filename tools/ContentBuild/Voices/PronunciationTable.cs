@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
-using YamlDotNet.Core;
-using YamlDotNet.Serialization;
+using Pelmoran.Platform.Yaml;
+using YamlDotNet.RepresentationModel;
 
 namespace Pelmoran.ContentBuild.Voices;
 
@@ -14,7 +14,8 @@ public sealed class PronunciationTable
     /// <summary>The largest table the build reads.</summary>
     public const int MaxBytes = 256 * 1024;
 
-    private static readonly IDeserializer Reader = new DeserializerBuilder().Build();
+    // A flat mapping of words: two levels deep at most.
+    private static readonly YamlLimits Limits = new(MaxBytes, MaxDepth: 2, MaxNodes: 20_000);
 
     private readonly Dictionary<string, (string Word, string Spoken)> byWord;
     private readonly Regex? pattern;
@@ -43,31 +44,35 @@ public sealed class PronunciationTable
             return Empty;
         }
 
-        var length = new FileInfo(path).Length;
-        if (length > MaxBytes)
-        {
-            throw new BuildException($"{path}: the file is {length} bytes, more than the {MaxBytes} a pronunciation table may have");
-        }
-
-        Dictionary<string, string>? words;
+        YamlNode? root;
         try
         {
-            words = Reader.Deserialize<Dictionary<string, string>?>(File.ReadAllText(path));
+            root = BoundedYaml.Load(BoundedYaml.ReadFile(path, Limits), Limits);
         }
-        catch (YamlException exception)
+        catch (YamlRefusedException refusal)
         {
-            throw new BuildException($"{path}:{exception.Start.Line}: {exception.InnerException?.Message ?? exception.Message} (each line is 'Word: spoken spelling')");
+            throw new BuildException($"{path}:{refusal.Line}: {refusal.Problem} (each line is 'Word: spoken spelling')");
         }
 
-        foreach (var (word, spoken) in words ?? [])
+        var words = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (root is not null and not YamlMappingNode)
         {
+            throw new BuildException($"{path}:{root.Start.Line}: the table is a mapping of words, each line 'Word: spoken spelling'");
+        }
+
+        foreach (var (wordNode, spokenNode) in (root as YamlMappingNode)?.Children ?? Enumerable.Empty<KeyValuePair<YamlNode, YamlNode>>())
+        {
+            var word = (wordNode as YamlScalarNode)?.Value;
+            var spoken = (spokenNode as YamlScalarNode)?.Value;
             if (string.IsNullOrWhiteSpace(word) || string.IsNullOrWhiteSpace(spoken))
             {
-                throw new BuildException($"{path}: the entry '{word}' needs a word and a spoken spelling");
+                throw new BuildException($"{path}:{wordNode.Start.Line}: the entry '{word}' needs a word and a spoken spelling");
             }
+
+            words[word] = spoken;
         }
 
-        return new PronunciationTable(words ?? new Dictionary<string, string>());
+        return new PronunciationTable(words);
     }
 
     /// <summary>The text as it is to be spoken, and the entries that changed it ("Word=spoken", for the clip's fingerprint).</summary>
