@@ -44,6 +44,7 @@ public sealed class ContentBuildTests : IDisposable
     [InlineData("rate: 8000\nduration: 0.5\nlayers:\n  - wave: hum\n", "unknown wave 'hum'")]
     [InlineData("rate: fast\n", ":1: ")]
     [InlineData("rate: 100\nduration: 1\n", "rate must be at least 8000 Hz")]
+    [InlineData("a: &a [x, x, x, x, x, x, x, x, x, x]\nb: &b [*a, *a, *a, *a, *a, *a, *a, *a, *a, *a]\nc: &c [*b, *b, *b, *b, *b, *b, *b, *b, *b, *b]\nd: [*c, *c, *c, *c, *c, *c, *c, *c, *c, *c]\n", ":4: the recipe aliases expand to more than 10000 nodes")]
     public void ABadRecipeStopsTheBuildWithItsFile(string recipe, string expected)
     {
         Write("sounds/bad.yaml", recipe);

@@ -1,4 +1,5 @@
 using Pelmoran.ContentBuild.Sounds;
+using Pelmoran.Platform.Yaml;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
 using YamlDotNet.Serialization.NamingConventions;
@@ -9,6 +10,9 @@ namespace Pelmoran.ContentBuild;
 public sealed class SynthesiseSoundsStep : IBuildStep
 {
     private static readonly IDeserializer Reader = new DeserializerBuilder().WithNamingConvention(CamelCaseNamingConvention.Instance).Build();
+
+    // A recipe is a short list of layers; the bounded reader checks it before the deserializer builds anything.
+    private static readonly YamlLimits Limits = new(MaxBytes: 64 * 1024, MaxDepth: 8, MaxNodes: 10_000);
 
     public int Run(BuildOptions options, BuildState state) =>
         IncrementalFiles.Build(
@@ -24,7 +28,13 @@ public sealed class SynthesiseSoundsStep : IBuildStep
         SoundRecipe recipe;
         try
         {
-            recipe = Reader.Deserialize<SoundRecipe>(File.ReadAllText(recipeFile)) ?? throw new BuildException($"{recipeFile}: empty recipe");
+            var text = BoundedYaml.ReadFile(recipeFile, Limits);
+            _ = BoundedYaml.Load(text, Limits);
+            recipe = Reader.Deserialize<SoundRecipe>(text) ?? throw new BuildException($"{recipeFile}: empty recipe");
+        }
+        catch (YamlRefusedException refusal)
+        {
+            throw new BuildException((refusal.Line > 0 ? $"{recipeFile}:{refusal.Line}: " : recipeFile + ": ") + "the recipe " + refusal.Problem);
         }
         catch (YamlException exception)
         {
