@@ -17,6 +17,8 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.TimerSettingsScreen, TimerSettingsScreen.Build);
         context.Screens.Register(ScreenNames.PacksSettingsScreen, PacksSettingsScreen.Build);
         context.Screens.Register(ScreenNames.RandomizationSettingsScreen, RandomizationSettingsScreen.Build);
+        context.Screens.Register(ScreenNames.FirstLoad, FirstLoad.Build);
+        context.Screens.Register(ScreenNames.AdScene, AdScene.Build);
         GameScreenTemplates.RegisterAll(context);
     }
 }

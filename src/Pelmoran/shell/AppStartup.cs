@@ -1,4 +1,6 @@
+using Pelmoran.Ads;
 using Pelmoran.Engine;
+using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Core;
 using Pelmoran.Platform;
 using Pelmoran.Screens;
@@ -11,13 +13,22 @@ public static class AppStartup
     /// <summary>The screen the app opens with.</summary>
     public const string FirstScreen = ScreenNames.TitleScreen;
 
+    /// <summary>The object of the click-sound player.</summary>
+    public const string InterfaceSoundsName = "InterfaceSounds";
+
+    /// <summary>The built-in clip every button and toggle clicks with.</summary>
+    public const string ClickSound = "click";
+
+    // Every screen animates little; 60 frames a second keeps drags smooth and the host sleeps between frames.
+    private const int TargetFrameRate = 60;
+
     /// <summary>
     /// Registers the screens, loads the languages and packs and starts the analytics check; scenarios stop
     /// here and load screens themselves.
     /// </summary>
     public static void Prepare(EngineContext context, AppSettings settings)
     {
-        AddServices(context);
+        AddServices(context, settings);
         ContentStartup.Load(context, settings);
     }
 
@@ -27,12 +38,13 @@ public static class AppStartup
     /// </summary>
     public static void Start(EngineContext context, AppSettings settings)
     {
-        var services = AddServices(context);
+        var services = AddServices(context, settings);
+        AddInterfaceSounds(context, services);
         ContentStartup.LoadAfterFirstFrame(settings, services);
         context.Screens.LoadNow(FirstScreen);
     }
 
-    private static GameObject AddServices(EngineContext context)
+    private static GameObject AddServices(EngineContext context, AppSettings settings)
     {
         ScreenCatalog.RegisterAll(context);
         // The services start on the start-up screen, so what waits for the app to leave it waits meanwhile.
@@ -40,6 +52,18 @@ public static class AppStartup
         var services = context.CreateObject("AppServices");
         context.KeepAlive(services);
         services.AddComponent<AnalyticsSwitch>();
+        services.AddComponent<SetTargetFramerate>().targetFrameRate = TargetFrameRate;
+        var adverts = services.AddComponent<RenderAd>();
+        adverts.jsonURL = settings.AdvertFeed;
+        adverts.imageBaseURL = settings.AdvertPictureBase;
         return services;
+    }
+
+    // Only the app itself clicks: a scenario's audio capture holds the night and nothing of the taps that drive it.
+    private static void AddInterfaceSounds(EngineContext context, GameObject services)
+    {
+        var player = context.CreateObject(InterfaceSoundsName, services.Transform);
+        player.AddComponent<AudioSource>();
+        player.AddComponent<PopulateSoundEventsForUI>().eventSound = context.Resources.Load<AudioClip>(ClickSound);
     }
 }
