@@ -70,7 +70,10 @@ public sealed class RenderAd : Component
     /// True while <paramref name="banner"/> is to show an advert: it was chosen for a showing, its advert is not
     /// blocked, and the picture is there or still on its way.
     /// </summary>
-    public bool WillShow(GameObject banner) => adButton == banner && !IsBlocked() && (adImage is not null || fetching > 0);
+    public bool WillShow(GameObject banner) => adButton == banner && !IsBlocked() && (adImage is not null || IsFetching);
+
+    /// <summary>True while the feed or the picture is on its way.</summary>
+    public bool IsFetching => fetching > 0;
 
     protected override void Start()
     {
