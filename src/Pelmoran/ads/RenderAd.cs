@@ -89,6 +89,13 @@ public sealed class RenderAd : Component
             return;
         }
 
+        // A screen loaded before the feed arrived was judged with no interval; the feed's own one holds here.
+        if (!IsDue(CurrentHour()))
+        {
+            adButton = null;
+            return;
+        }
+
         Context.Log.Info("Loading!");
         dressed = adButton;
         if (adButton.GetComponent<Image>() is { } image)
@@ -114,12 +121,11 @@ public sealed class RenderAd : Component
         var store = Context.Preferences;
         var hour = CurrentHour();
         var allowed = Flags.IsOn(store, PrefKeys.AdIsAllowed);
-        var since = (long)hour - store.GetInt(PrefKeys.LastAdDisplayTime);
         Context.Log.Info("AD IS ALLOWED = " + (allowed ? "True" : "False"));
-        Context.Log.Info("HOURS SNCE LAST AD VIEW = " + since);
+        Context.Log.Info("HOURS SNCE LAST AD VIEW = " + HoursSinceLastShowing(hour));
 
         var banner = Context.Find(BannerName);
-        if (allowed && since >= daysToWait * 24L)
+        if (allowed && IsDue(hour))
         {
             adButton = banner;
             return;
@@ -200,6 +206,10 @@ public sealed class RenderAd : Component
 
         adImage = request.Picture;
     }
+
+    private long HoursSinceLastShowing(int hour) => (long)hour - Context.Preferences.GetInt(PrefKeys.LastAdDisplayTime);
+
+    private bool IsDue(int hour) => HoursSinceLastShowing(hour) >= daysToWait * 24L;
 
     private bool IsBlocked() => Flags.IsOn(Context.Preferences, PrefKeys.AdBlockedPrefix + adCode);
 
