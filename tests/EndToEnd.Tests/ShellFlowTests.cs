@@ -7,14 +7,23 @@ public sealed class ShellFlowTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
-    [Fact]
-    public void TheFlowFromLaunchToANightAndBackLogsNoError()
+    [Theory]
+    [InlineData("shell-flow.yaml")]
+    [InlineData("shell-reset.yaml")]
+    public void TheFlowScenarioPassesAndLogsNoError(string scenario)
     {
-        var (exitCode, output, _) = AppProcess.Run(Limit, "--scenario", Path.Combine("Scenarios", "shell-flow.yaml"));
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--scenario", Path.Combine("Scenarios", scenario));
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("scenario passed", output, StringComparison.Ordinal);
         Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheAdvertOfTheSeasonComesFromTheBuiltFeed()
+    {
+        var (exitCode, output, _) = AppProcess.Run(Limit, "--scenario", Path.Combine("Scenarios", "shell-flow.yaml"));
+        Assert.True(exitCode == 0, output);
 
         // The advert of the season came from the built feed, with its built picture, over the whole banner.
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "out", "shell-flow-advert.json")));

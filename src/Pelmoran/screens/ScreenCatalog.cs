@@ -19,6 +19,7 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.RandomizationSettingsScreen, RandomizationSettingsScreen.Build);
         context.Screens.Register(ScreenNames.FirstLoad, FirstLoad.Build);
         context.Screens.Register(ScreenNames.AdScene, AdScene.Build);
+        context.Screens.Register(ScreenNames.Restart, RestartScreen.Build);
         GameScreenTemplates.RegisterAll(context);
     }
 }

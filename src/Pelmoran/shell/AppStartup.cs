@@ -28,7 +28,7 @@ public static class AppStartup
     /// </summary>
     public static void Prepare(EngineContext context, AppSettings settings)
     {
-        AddServices(context, settings);
+        AddServices(context, settings, withInterfaceSounds: false);
         ContentStartup.Load(context, settings);
     }
 
@@ -38,17 +38,33 @@ public static class AppStartup
     /// </summary>
     public static void Start(EngineContext context, AppSettings settings)
     {
-        var services = AddServices(context, settings);
-        AddInterfaceSounds(context, services);
+        var services = AddServices(context, settings, withInterfaceSounds: true);
         ContentStartup.LoadAfterFirstFrame(settings, services);
         context.Screens.LoadNow(FirstScreen);
     }
 
-    private static GameObject AddServices(EngineContext context, AppSettings settings)
+    /// <summary>
+    /// Starts the services again inside a running app, once every kept-alive object was purged (see
+    /// <see cref="RestartApp"/>), and the start-up screens after them at the end of the frame.
+    /// </summary>
+    public static void Restart(EngineContext context, AppSettings settings, bool withInterfaceSounds)
+    {
+        var services = CreateServices(context, settings, withInterfaceSounds);
+        ContentStartup.LoadAfterFirstFrame(settings, services);
+        context.Screens.Load(ScreenNames.Init);
+        context.Screens.Load(FirstScreen);
+    }
+
+    private static GameObject AddServices(EngineContext context, AppSettings settings, bool withInterfaceSounds)
     {
         ScreenCatalog.RegisterAll(context);
         // The services start on the start-up screen, so what waits for the app to leave it waits meanwhile.
         context.Screens.LoadNow(ScreenNames.Init);
+        return CreateServices(context, settings, withInterfaceSounds);
+    }
+
+    private static GameObject CreateServices(EngineContext context, AppSettings settings, bool withInterfaceSounds)
+    {
         var services = context.CreateObject("AppServices");
         context.KeepAlive(services);
         services.AddComponent<AnalyticsSwitch>();
@@ -56,6 +72,14 @@ public static class AppStartup
         var adverts = services.AddComponent<RenderAd>();
         adverts.jsonURL = settings.AdvertFeed;
         adverts.imageBaseURL = settings.AdvertPictureBase;
+        var session = services.AddComponent<AppSession>();
+        session.settings = settings;
+        session.withInterfaceSounds = withInterfaceSounds;
+        if (withInterfaceSounds)
+        {
+            AddInterfaceSounds(context, services);
+        }
+
         return services;
     }
 
