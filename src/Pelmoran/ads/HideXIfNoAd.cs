@@ -19,8 +19,17 @@ public sealed class HideXIfNoAd : Component
             return;
         }
 
+        // Written only on a change, so a banner at rest asks for no repaint.
         var shown = myImage.Picture is not null;
-        xButton?.SetActive(shown);
-        myImage.Color = shown ? Color.White : Color.White.WithAlpha(0);
+        if (xButton is not null && xButton.ActiveSelf != shown)
+        {
+            xButton.SetActive(shown);
+        }
+
+        var color = shown ? Color.White : Color.White.WithAlpha(0);
+        if (myImage.Color != color)
+        {
+            myImage.Color = color;
+        }
     }
 }
