@@ -38,8 +38,11 @@ public sealed class BundleObjectLoader : Component
     /// <summary>When set, no bundle is ever fetched and every clip comes from the built-in resources.</summary>
     public bool disableLoading;
 
-    /// <summary>The device's store of downloaded bundles, emptied when the language changes; none means nothing is cached.</summary>
+    /// <summary>The device's store of downloaded bundles, emptied when the language changes; none means nothing can be fetched.</summary>
     public IBundleCache? bundleCache;
+
+    /// <summary>The version of the bundles the app asks for (an app setting); the data-loader screen requests it.</summary>
+    public uint bundleVersion = 1;
 
     // The data-loader load asked for and not run yet: screen loads run at the end of the frame, so a second
     // routine in the same frame would not see the screen as loaded and would add it twice.
@@ -173,14 +176,6 @@ public sealed class BundleObjectLoader : Component
         preferences.SetInt(PrefKeys.FlipText, record.RTLText ? 1 : 0);
         if (active == lastLoadedLanguage)
         {
-            return;
-        }
-
-        if (active == LanguageCatalogue.BuiltInVoiceLanguage)
-        {
-            // Its voices are built into the app: nothing to fetch, and they count as the last made ready.
-            lastLoadedLanguage = active;
-            preferences.SetString(PrefKeys.LastLanguage, active);
             return;
         }
 

@@ -17,6 +17,8 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.TimerSettingsScreen, TimerSettingsScreen.Build);
         context.Screens.Register(ScreenNames.PacksSettingsScreen, PacksSettingsScreen.Build);
         context.Screens.Register(ScreenNames.RandomizationSettingsScreen, RandomizationSettingsScreen.Build);
+        context.Screens.Register(ScreenNames.DataLoaderScene, DataLoaderScreen.Build);
+        context.Screens.Register(ScreenNames.LanguageScreen, LanguageScreen.Build);
         GameScreenTemplates.RegisterAll(context);
     }
 }

@@ -1,6 +1,7 @@
 using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 using Pelmoran.Platform;
+using Pelmoran.Platform.Bundles;
 using Pelmoran.Screens;
 
 namespace Pelmoran.Shell;
@@ -13,22 +14,22 @@ public static class AppStartup
 
     /// <summary>
     /// Registers the screens, loads the languages and packs and starts the analytics check; scenarios stop
-    /// here and load screens themselves.
+    /// here and load screens themselves. <paramref name="bundleCache"/> serves the languages' bundles (none: nothing is fetched).
     /// </summary>
-    public static void Prepare(EngineContext context, AppSettings settings)
+    public static void Prepare(EngineContext context, AppSettings settings, IBundleCache? bundleCache = null)
     {
         AddServices(context);
-        ContentStartup.Load(context, settings);
+        ContentStartup.Load(context, settings, bundleCache);
     }
 
     /// <summary>
     /// Opens the first screen as soon as it can: the screens and services as in <see cref="Prepare"/>, but the
     /// languages and packs, which the first screen does not use, load while it is on screen.
     /// </summary>
-    public static void Start(EngineContext context, AppSettings settings)
+    public static void Start(EngineContext context, AppSettings settings, IBundleCache? bundleCache = null)
     {
         var services = AddServices(context);
-        ContentStartup.LoadAfterFirstFrame(settings, services);
+        ContentStartup.LoadAfterFirstFrame(settings, services, bundleCache);
         context.Screens.LoadNow(FirstScreen);
     }
 
