@@ -218,6 +218,10 @@ public sealed class BundleObjectLoader : Component
     public IEnumerator LoadDataLoaderScene()
     {
         Context.Log.Info("Loading data loader scene to get language " + Context.Preferences.GetString(PrefKeys.ActiveLanguage));
+
+        // A screen that replaces the others at the end of this frame (the language list's return) would take the
+        // data-loader screen with it, so it is added from the next frame on.
+        yield return null;
         while (ScreenNames.TitleScreens.Contains(Context.Screens.ActiveScreenName))
         {
             yield return null;

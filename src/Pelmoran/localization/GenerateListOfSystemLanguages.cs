@@ -27,6 +27,8 @@ public sealed class GenerateListOfSystemLanguages : Component
         for (var i = 0; i < languages.Count; i++)
         {
             var copy = Context.Instantiate(languageButtonTemplate, Transform);
+            // Named after its language, so a scenario or a reader of the interface dump can tell the buttons apart.
+            copy.Name = languageButtonTemplate.Name + "_" + languages[i].languageName;
             copy.SetActive(true);
             copy.GetComponent<SetSystemLanguage>()?.Setup(languages[i].languageName, languages[i].languageDisplayName, sceneToReturnTo);
             copy.Transform.LocalScale = Vector3.One;
