@@ -115,6 +115,8 @@ internal sealed class FaultInjection(IFileProvider files, ServerFault fault)
 
                     if (sent == half && fault.Kind is ServerFaultKind.CutOff)
                     {
+                        // A moment for what was sent to leave: an abort resets the connection and drops what is still buffered.
+                        await Task.Delay(100, cancel).ConfigureAwait(false);
                         context.Abort();
                         return;
                     }
