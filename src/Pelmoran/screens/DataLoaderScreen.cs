@@ -34,7 +34,7 @@ public static class DataLoaderScreen
     {
         var canvas = ScreenLayout.OverlayCanvas(context, "DataLoaderCanvas", null, SortOrder);
         ScreenLayout.Fill(context, "Shade", canvas).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night.WithAlpha(0.9f);
-        var card = ScreenLayout.Box(context, "Card", canvas, new Vector2(0.5f, 0.5f), new Vector2(440, 300));
+        var card = ScreenLayout.Box(context, "Card", canvas, new Vector2(0.5f, 0.5f), new Vector2(440, 340));
         card.GameObject.AddComponent<Image>().Color = SelectScreenPalette.Panel;
 
         var title = ScreenLayout.Label(ScreenLayout.Box(context, "Title", card, new Vector2(0.5f, 1), new Vector2(400, 44), new Vector2(0, -34)), "Fetching the voices", 26, SelectScreenPalette.Gold, bold: true);
@@ -49,16 +49,19 @@ public static class DataLoaderScreen
         slider.FillRect = fill;
         slider.Interactable = false;
 
-        var statusBox = ScreenLayout.Box(context, StatusName, card, new Vector2(0.5f, 0.5f), new Vector2(400, 96), new Vector2(0, -14));
+        var statusBox = ScreenLayout.Box(context, StatusName, card, new Vector2(0.5f, 0.5f), new Vector2(400, 130), new Vector2(0, -10));
         var status = statusBox.GameObject.AddComponent<RichLabel>();
         status.Text = "Loading";
         status.FontSize = 18;
         status.Color = SelectScreenPalette.Moonlight;
         status.Alignment = Engine.Text.TextAlignment.MiddleCenter;
         status.Wrap = true;
+        status.AutoSize = true;
+        status.MinSize = 10;
+        status.MaxSize = 18;
         status.RaycastTarget = false;
 
-        var retry = ScreenLayout.Box(context, RetryButtonName, card, new Vector2(0.5f, 0), new Vector2(200, 54), new Vector2(0, 44));
+        var retry = ScreenLayout.Box(context, RetryButtonName, card, new Vector2(0.5f, 0), new Vector2(220, 54), new Vector2(0, 40));
         var retryButton = SettingsLayout.ScreenButton(context, retry, "dataloader_retry", "Try again", SelectScreenPalette.Gold, SelectScreenPalette.Night);
 
         var holder = context.CreateObject(DownloaderName, canvas);
