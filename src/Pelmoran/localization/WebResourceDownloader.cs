@@ -52,6 +52,9 @@ public sealed class WebResourceDownloader : Component
     /// <summary>Seconds since the progress last changed.</summary>
     public float timer;
 
+    /// <summary>The screen's visible part, shown once an attempt fetches something: English and switched-off loading never flash it.</summary>
+    public GameObject? panel;
+
     /// <summary>Raised when the screen's work is done; its listeners close the screen.</summary>
     public event Action? finished;
 
@@ -87,10 +90,12 @@ public sealed class WebResourceDownloader : Component
         var manager = BundleObjectLoader.LiveIn(Context);
         if (manager?.bundleCache is not { } cache)
         {
+            panel?.SetActive(true);
             Fail("No bundle cache is available on this device.");
             yield break;
         }
 
+        panel?.SetActive(true);
         var request = cache.Request(URL, version, manager.GetBundleNameForCurrentLanguage() ?? string.Empty);
         currentRequest = request;
         yield return new WaitUntil(() => cache.IsReady);

@@ -33,8 +33,9 @@ public static class DataLoaderScreen
     public static void Build(EngineContext context)
     {
         var canvas = ScreenLayout.OverlayCanvas(context, "DataLoaderCanvas", null, SortOrder);
-        ScreenLayout.Fill(context, "Shade", canvas).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night.WithAlpha(0.9f);
-        var card = ScreenLayout.Box(context, "Card", canvas, new Vector2(0.5f, 0.5f), new Vector2(440, 340));
+        var panel = ScreenLayout.Fill(context, "Panel", canvas);
+        ScreenLayout.Fill(context, "Shade", panel).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night.WithAlpha(0.9f);
+        var card = ScreenLayout.Box(context, "Card", panel, new Vector2(0.5f, 0.5f), new Vector2(440, 340));
         card.GameObject.AddComponent<Image>().Color = SelectScreenPalette.Panel;
 
         var title = ScreenLayout.Label(ScreenLayout.Box(context, "Title", card, new Vector2(0.5f, 1), new Vector2(400, 44), new Vector2(0, -34)), "Fetching the voices", 26, SelectScreenPalette.Gold, bold: true);
@@ -69,6 +70,8 @@ public static class DataLoaderScreen
         downloader.slider = slider;
         downloader.loadingText = status;
         downloader.retryButton = retry.GameObject;
+        downloader.panel = panel.GameObject;
+        panel.GameObject.SetActive(false);
         downloader.version = BundleObjectLoader.LiveIn(context)?.bundleVersion ?? 1;
         retryButton.Clicked += downloader.Retry;
 

@@ -96,15 +96,22 @@ public sealed class DownloadFaultTests
     }
 
     [Fact]
-    public async Task EnglishFinishesAtOnceWithoutARequest()
+    public async Task EnglishFinishesAtOnceWithoutARequestOrAFlashOfThePanel()
     {
         await using var world = await DownloadWorld.StartAsync();
         world.World.Context.Preferences.SetString("activeLang", "english");
 
+        var shown = new List<bool>();
+
         world.Loader.RefreshCurrentLanguage();
-        world.World.Host.RunFrames(4);
+        for (var frame = 0; frame < 4; frame++)
+        {
+            world.World.Host.RunFrames(1);
+            shown.Add(world.World.Context.Find("Card") is not null);
+        }
 
         Assert.Contains("CURRENT LANG:  english", world.World.Lines(Engine.Diagnostics.LogLevel.Information));
+        Assert.DoesNotContain(true, shown);
         Assert.Null(world.Downloader);
         Assert.Equal(0, world.Server.RequestCount);
     }
