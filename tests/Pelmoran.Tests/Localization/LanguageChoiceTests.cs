@@ -95,6 +95,20 @@ public sealed class LanguageChoiceTests : IDisposable
         Assert.Null(world.Context.Find("Picker"));
     }
 
+    [Fact]
+    public void TheDiagnosticLogsWhatTheProbeAnswersForItsOwnNames()
+    {
+        world.Host.Device.LanguageEnglishName = "French";
+        using (world.Context.BuildScope())
+        {
+            world.Context.CreateObject("Diagnostic").AddComponent<GetSystemLanguageScript>();
+        }
+
+        world.Host.RunFrames(1);
+
+        Assert.Contains("French", world.Lines(LogLevel.Information));
+    }
+
     [Theory]
     [InlineData("German (Switzerland)", "german")]
     [InlineData("Ukrainian", "ukranian")]
