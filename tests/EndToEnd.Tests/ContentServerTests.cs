@@ -76,6 +76,7 @@ public sealed class ContentServerTests : IAsyncLifetime
     [InlineData("truncate", "half")]
     [InlineData("cut-off", "error")]
     [InlineData("refuse", "error")]
+    [InlineData("unannounced", "whole, no length")]
     public async Task EachFaultAnswersAsItSays(string fault, string outcome)
     {
         Server.Fault = ServerFault.Parse(fault);
@@ -85,9 +86,10 @@ public sealed class ContentServerTests : IAsyncLifetime
         {
             using var reply = await client.GetAsync(Url("bundles/german_voices.zip"));
             var body = await reply.Content.ReadAsByteArrayAsync();
-            seen = reply.IsSuccessStatusCode
-                ? body.Length == bundle.Length / 2 && body.AsSpan().SequenceEqual(bundle.AsSpan(0, bundle.Length / 2)) ? "half" : "whole"
-                : ((int)reply.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            seen = !reply.IsSuccessStatusCode ? ((int)reply.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : body.Length == bundle.Length / 2 && body.AsSpan().SequenceEqual(bundle.AsSpan(0, bundle.Length / 2)) ? "half"
+                : reply.Headers.TransferEncodingChunked == true && body.AsSpan().SequenceEqual(bundle) ? "whole, no length"
+                : "whole";
         }
         catch (HttpRequestException)
         {

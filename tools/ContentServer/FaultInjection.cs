@@ -79,7 +79,12 @@ internal sealed class FaultInjection(IFileProvider files, ServerFault fault)
         var cancel = context.RequestAborted;
         var half = file.Length / 2;
         context.Response.ContentType = ContentServerHost.ContentTypes().TryGetContentType(file.Name, out var type) ? type : "application/octet-stream";
-        context.Response.ContentLength = fault.Kind == ServerFaultKind.Truncate ? half : file.Length;
+        context.Response.ContentLength = fault.Kind switch
+        {
+            ServerFaultKind.Truncate => half,
+            ServerFaultKind.Unannounced => null,
+            _ => file.Length,
+        };
         var stream = file.CreateReadStream();
         await using (stream.ConfigureAwait(false))
         {

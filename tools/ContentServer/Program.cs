@@ -4,7 +4,7 @@ using Pelmoran.ContentServer;
 
 // pelmoran-content-server [--root DIR] [--port N] [--address IP] [--fault FAULT]: serves the built bundles, the
 // advert feed and its pictures; loopback unless --address says otherwise. Stops on Ctrl+C.
-const string Usage = "usage: Pelmoran.ContentServer [--root DIR] [--port N] [--address IP] [--fault none|refuse|404|500|stall:SECONDS|cut-off|truncate|slow:BYTES_PER_SECOND]";
+const string Usage = "usage: Pelmoran.ContentServer [--root DIR] [--port N] [--address IP] [--fault none|refuse|404|500|stall:SECONDS|cut-off|truncate|slow:BYTES_PER_SECOND|unannounced]";
 var root = Directory.GetCurrentDirectory();
 var port = 8080;
 IPAddress? address = null;

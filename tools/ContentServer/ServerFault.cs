@@ -26,6 +26,9 @@ public enum ServerFaultKind
 
     /// <summary>Sends the body at <see cref="ServerFault.BytesPerSecond"/>.</summary>
     Slow,
+
+    /// <summary>Sends the whole body without announcing its length (chunked), as a server that does not know it.</summary>
+    Unannounced,
 }
 
 /// <summary>A fault and its measure: seconds of a stall, bytes a second of a slow body.</summary>
@@ -36,7 +39,7 @@ public sealed record ServerFault(ServerFaultKind Kind, double Seconds = 10, long
 
     /// <summary>
     /// Reads a fault as the command line writes it: "none", "refuse", "404", "500", "stall:SECONDS",
-    /// "cut-off", "truncate" or "slow:BYTES_PER_SECOND". Throws <see cref="FormatException"/> for anything else.
+    /// "cut-off", "truncate", "slow:BYTES_PER_SECOND" or "unannounced". Throws <see cref="FormatException"/> for anything else.
     /// </summary>
     public static ServerFault Parse(string text)
     {
@@ -53,7 +56,8 @@ public sealed record ServerFault(ServerFaultKind Kind, double Seconds = 10, long
             "cut-off" => new(ServerFaultKind.CutOff),
             "truncate" => new(ServerFaultKind.Truncate),
             "slow" => new(ServerFaultKind.Slow, BytesPerSecond: measure is null ? 256 * 1024 : (long)Number(measure, text)),
-            _ => throw new FormatException($"'{text}' is no fault (none, refuse, 404, 500, stall:SECONDS, cut-off, truncate, slow:BYTES_PER_SECOND)"),
+            "unannounced" => new(ServerFaultKind.Unannounced),
+            _ => throw new FormatException($"'{text}' is no fault (none, refuse, 404, 500, stall:SECONDS, cut-off, truncate, slow:BYTES_PER_SECOND, unannounced)"),
         };
     }
 

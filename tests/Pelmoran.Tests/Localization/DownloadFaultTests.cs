@@ -21,6 +21,7 @@ public sealed class DownloadFaultTests
         { "another bundle", "is named 'french_voices', not 'german_voices'" },
         { "entry leaves the bundle", "'../outside.txt' leaves the bundle" },
         { "over the size bound", "more than the 1048576 allowed" },
+        { "over the size bound unannounced", "is larger than the 1048576 bytes allowed" },
     };
 
     [Theory]
@@ -176,7 +177,8 @@ public sealed class DownloadFaultTests
             case "entry leaves the bundle":
                 world.Serve(BundleFile.Write(world.Served, extra: archive => BundleFile.WriteEntry(archive, "../outside.txt", [1])));
                 break;
-            case "over the size bound":
+            case "over the size bound" or "over the size bound unannounced":
+                world.Server.Fault = fault.EndsWith("unannounced", StringComparison.Ordinal) ? new ServerFault(ServerFaultKind.Unannounced) : ServerFault.None;
                 world.Serve(BundleFile.Write(world.Served, assets: [("night_intro_de", "clip", "clips/night_intro_de.ogg", Noise(2 * 1024 * 1024))]));
                 break;
         }
