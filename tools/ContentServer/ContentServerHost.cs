@@ -36,6 +36,9 @@ public sealed class ContentServerHost : IAsyncDisposable
         set => faults.Fault = value;
     }
 
+    /// <summary>Cancelled when the server is asked to stop (Ctrl+C, SIGTERM or disposal).</summary>
+    public CancellationToken Stopping => app.Lifetime.ApplicationStopping;
+
     /// <summary>How many requests have arrived.</summary>
     public int RequestCount => faults.RequestCount;
 

@@ -3,7 +3,7 @@ using System.Net;
 using Pelmoran.ContentServer;
 
 // pelmoran-content-server [--root DIR] [--port N] [--address IP] [--fault FAULT]: serves the built bundles, the
-// advert feed and its pictures; loopback unless --address says otherwise. Stops on Ctrl+C.
+// advert feed and its pictures; loopback unless --address says otherwise. Stops on Ctrl+C or SIGTERM.
 const string Usage = "usage: Pelmoran.ContentServer [--root DIR] [--port N] [--address IP] [--fault none|refuse|404|500|stall:SECONDS|cut-off|truncate|slow:BYTES_PER_SECOND|unannounced]";
 var root = Directory.GetCurrentDirectory();
 var port = 8080;
@@ -48,19 +48,14 @@ try
 {
     await using var server = await ContentServerHost.StartAsync(new ContentServerOptions(root, port, address, fault));
     Console.WriteLine($"Serving {Path.GetFullPath(root)} at {server.Address}");
-    using var stop = new CancellationTokenSource();
-    Console.CancelKeyPress += (_, e) =>
-    {
-        e.Cancel = true;
-        stop.Cancel();
-    };
     try
     {
-        await Task.Delay(Timeout.Infinite, stop.Token);
+        // The host's lifetime turns Ctrl+C and SIGTERM into a stop.
+        await Task.Delay(Timeout.Infinite, server.Stopping);
     }
     catch (OperationCanceledException)
     {
-        // Ctrl+C: stop serving.
+        // Asked to stop: the connections end as the server is disposed.
     }
 
     return 0;
