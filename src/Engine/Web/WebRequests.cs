@@ -42,6 +42,15 @@ public sealed class WebRequests : IFrameService, IDisposable
     /// <summary>Downloads the address to <paramref name="targetPath"/>, replacing the file there only once complete.</summary>
     public DownloadRequest Download(string address, string targetPath) => Start(new DownloadRequest(address, targetPath, options.MaxDownloadBytes));
 
+    /// <summary>
+    /// Downloads the address to <paramref name="targetPath"/> as <see cref="Download(string, string)"/> does, refusing a
+    /// body larger than <paramref name="maxBytes"/> (or the options' limit, whichever is smaller), and runs
+    /// <paramref name="check"/> on the complete temporary file on the background thread: a
+    /// <see cref="TransferException"/> it throws fails the request and the file is never renamed into place.
+    /// </summary>
+    public DownloadRequest Download(string address, string targetPath, long maxBytes, Action<string> check) =>
+        Start(new DownloadRequest(address, targetPath, Math.Min(maxBytes, options.MaxDownloadBytes), check));
+
     /// <inheritdoc />
     public void BeginFrame()
     {

@@ -20,6 +20,8 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.FirstLoad, FirstLoad.Build);
         context.Screens.Register(ScreenNames.AdScene, AdScene.Build);
         context.Screens.Register(ScreenNames.Restart, RestartScreen.Build);
+        context.Screens.Register(ScreenNames.DataLoaderScene, DataLoaderScreen.Build);
+        context.Screens.Register(ScreenNames.LanguageScreen, LanguageScreen.Build);
         GameScreenTemplates.RegisterAll(context);
     }
 }

@@ -51,6 +51,9 @@ public static class ScreenNames
     /// <summary>The passage of a full restart after everything was reset.</summary>
     public const string Restart = "Restart";
 
+    /// <summary>The language list, reached from the main settings screen.</summary>
+    public const string LanguageScreen = "LanguageScreen";
+
     /// <summary>The themed edition's night.</summary>
     public const string ThemedGameScreen = "GameScreen_QZ";
 
@@ -71,7 +74,8 @@ public static class ScreenNames
     [
         Init, TitleScreen, AdScene, DataLoaderScene, FirstLoad, GamePickerScreen, SelectScreen, GameScreen,
         SettingsScreen, NarrationSettingsScreen, MusicSettingsScreen, TimerSettingsScreen, PacksSettingsScreen,
-        RandomizationSettingsScreen, Restart, ThemedGameScreen, ThemedSelectScreen, ThemedNarrationSettingsScreen,
+        RandomizationSettingsScreen, Restart, LanguageScreen, ThemedGameScreen, ThemedSelectScreen,
+        ThemedNarrationSettingsScreen,
     ];
 
     /// <summary>The screens of start-up, on which no data-loader screen is added.</summary>

@@ -1,5 +1,6 @@
 using Pelmoran.Engine.Core;
 using Pelmoran.Platform;
+using Pelmoran.Platform.Bundles;
 
 namespace Pelmoran.Shell;
 
@@ -11,4 +12,7 @@ public sealed class AppSession : Component
 
     /// <summary>The app was started with its click-sound player (a scenario run has none).</summary>
     public bool withInterfaceSounds;
+
+    /// <summary>The cache that serves the languages' bundles in this run (none: nothing is fetched).</summary>
+    public IBundleCache? bundleCache;
 }

@@ -3,6 +3,7 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Core;
 using Pelmoran.Platform;
+using Pelmoran.Platform.Bundles;
 using Pelmoran.Screens;
 
 namespace Pelmoran.Shell;
@@ -24,22 +25,22 @@ public static class AppStartup
 
     /// <summary>
     /// Registers the screens, loads the languages and packs and starts the analytics check; scenarios stop
-    /// here and load screens themselves.
+    /// here and load screens themselves. <paramref name="bundleCache"/> serves the languages' bundles (none: nothing is fetched).
     /// </summary>
-    public static void Prepare(EngineContext context, AppSettings settings)
+    public static void Prepare(EngineContext context, AppSettings settings, IBundleCache? bundleCache = null)
     {
-        AddServices(context, settings, withInterfaceSounds: false);
-        ContentStartup.Load(context, settings);
+        AddServices(context, settings, bundleCache, withInterfaceSounds: false);
+        ContentStartup.Load(context, settings, bundleCache);
     }
 
     /// <summary>
     /// Opens the first screen as soon as it can: the screens and services as in <see cref="Prepare"/>, but the
     /// languages and packs, which the first screen does not use, load while it is on screen.
     /// </summary>
-    public static void Start(EngineContext context, AppSettings settings)
+    public static void Start(EngineContext context, AppSettings settings, IBundleCache? bundleCache = null)
     {
-        var services = AddServices(context, settings, withInterfaceSounds: true);
-        ContentStartup.LoadAfterFirstFrame(settings, services);
+        var services = AddServices(context, settings, bundleCache, withInterfaceSounds: true);
+        ContentStartup.LoadAfterFirstFrame(settings, services, bundleCache);
         context.Screens.LoadNow(FirstScreen);
     }
 
@@ -47,23 +48,23 @@ public static class AppStartup
     /// Starts the services again inside a running app, once every kept-alive object was purged (see
     /// <see cref="RestartApp"/>), and the start-up screens after them at the end of the frame.
     /// </summary>
-    public static void Restart(EngineContext context, AppSettings settings, bool withInterfaceSounds)
+    public static void Restart(EngineContext context, AppSession session, AppSettings settings)
     {
-        var services = CreateServices(context, settings, withInterfaceSounds);
-        ContentStartup.LoadAfterFirstFrame(settings, services);
+        var services = CreateServices(context, settings, session.bundleCache, session.withInterfaceSounds);
+        ContentStartup.LoadAfterFirstFrame(settings, services, session.bundleCache);
         context.Screens.Load(ScreenNames.Init);
         context.Screens.Load(FirstScreen);
     }
 
-    private static GameObject AddServices(EngineContext context, AppSettings settings, bool withInterfaceSounds)
+    private static GameObject AddServices(EngineContext context, AppSettings settings, IBundleCache? bundleCache, bool withInterfaceSounds)
     {
         ScreenCatalog.RegisterAll(context);
         // The services start on the start-up screen, so what waits for the app to leave it waits meanwhile.
         context.Screens.LoadNow(ScreenNames.Init);
-        return CreateServices(context, settings, withInterfaceSounds);
+        return CreateServices(context, settings, bundleCache, withInterfaceSounds);
     }
 
-    private static GameObject CreateServices(EngineContext context, AppSettings settings, bool withInterfaceSounds)
+    private static GameObject CreateServices(EngineContext context, AppSettings settings, IBundleCache? bundleCache, bool withInterfaceSounds)
     {
         var services = context.CreateObject("AppServices");
         context.KeepAlive(services);
@@ -75,6 +76,7 @@ public static class AppStartup
         var session = services.AddComponent<AppSession>();
         session.settings = settings;
         session.withInterfaceSounds = withInterfaceSounds;
+        session.bundleCache = bundleCache;
         if (withInterfaceSounds)
         {
             AddInterfaceSounds(context, services);

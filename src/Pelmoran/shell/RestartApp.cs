@@ -27,7 +27,7 @@ public sealed class RestartApp : Component
         yield return null;
         if (session?.settings is { } settings)
         {
-            AppStartup.Restart(Context, settings, session.withInterfaceSounds);
+            AppStartup.Restart(Context, session, settings);
         }
         else
         {

@@ -11,7 +11,7 @@ public sealed partial class ScreenNamesTests
     // this list (the second test insists), so every other name the code uses must be registered.
     private static readonly string[] NotBuiltYet =
     [
-        ScreenNames.DataLoaderScene, ScreenNames.GamePickerScreen, ScreenNames.ThemedGameScreen,
+        ScreenNames.GamePickerScreen, ScreenNames.ThemedGameScreen,
         ScreenNames.ThemedSelectScreen, ScreenNames.ThemedNarrationSettingsScreen,
     ];
 
