@@ -292,6 +292,16 @@ public sealed class ScenarioRunner : IDisposable
         var preferences = host.Context.Preferences;
         foreach (var (key, value) in expect.Values)
         {
+            if (value == ScenarioPreferences.NotSet)
+            {
+                if (preferences.HasKey(key))
+                {
+                    throw Fail(expect, $"the preference '{key}' is set, not missing");
+                }
+
+                continue;
+            }
+
             object? actual = !preferences.HasKey(key) ? null : value switch
             {
                 int => preferences.GetInt(key),
@@ -307,7 +317,7 @@ public sealed class ScenarioRunner : IDisposable
 
     private Vector2 CentreOf(ScenarioStep step, string target)
     {
-        var gameObject = host.Context.Find(target) ?? throw Fail(step, $"no active object is named '{target}'");
+        var gameObject = ScenarioTargets.Find(host.Context, target) ?? throw Fail(step, $"no active object is named '{target}'");
         if (gameObject.RectTransform is { } rect)
         {
             return rect.WorldRect.Center;

@@ -145,7 +145,8 @@ public sealed class GenerateNightActions : Component
             return;
         }
 
-        var swell = Math.Min(Math.Max(MusicFloor, TimeFromStart(backgroundAudio)), Math.Max(MusicFloor, TimeFromComplete(backgroundAudio)));
+        // The swell is capped at 1, so that past the first second the chosen volume holds instead of growing with the position.
+        var swell = Math.Min(1f, Math.Min(Math.Max(MusicFloor, TimeFromStart(backgroundAudio)), Math.Max(MusicFloor, TimeFromComplete(backgroundAudio))));
         backgroundAudio.Volume = Math.Clamp(swell * desiredBackgroundVolume * musicFadeoutFactor, 0f, 1f);
     }
 
@@ -288,6 +289,11 @@ public sealed class GenerateNightActions : Component
         if (index != 0 && backgroundAudio is not null)
         {
             backgroundAudio.Clip = backgroundMusic[index];
+
+            // The track's first samples go out at the volume it starts with (a fifth of the chosen one, or none when
+            // muted), not at the source's full volume until the next frame.
+            UpdateBackgroundAudio();
+            ApplyMute();
             backgroundAudio.Play();
         }
     }

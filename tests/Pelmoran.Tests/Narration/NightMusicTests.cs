@@ -22,15 +22,18 @@ public sealed class NightMusicTests
     }
 
     [Fact]
-    public void TheDesiredVolumeScalesTheSwellBeforeItIsCappedAtFullVolume()
+    public void TheChosenVolumeScalesTheSwellAndHoldsOnceItIsOver()
     {
         using var world = MusicNight(volume: 5, track: 1);
         world.StartNight();
+        Assert.Equal(0.1f, world.Night.backgroundAudio!.Volume, 3);
 
-        world.Seconds(1.5);
-        Assert.InRange(world.Night.backgroundAudio!.Volume, 0.74f, 0.77f);
+        world.Seconds(0.5);
+        Assert.InRange(world.Night.backgroundAudio.Volume, 0.24f, 0.27f);
         world.Seconds(1);
-        Assert.Equal(1f, world.Night.backgroundAudio.Volume);
+        Assert.Equal(0.5f, world.Night.backgroundAudio.Volume, 3);
+        world.Seconds(5);
+        Assert.Equal(0.5f, world.Night.backgroundAudio.Volume, 3);
     }
 
     [Theory]
