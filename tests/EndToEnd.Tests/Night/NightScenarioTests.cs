@@ -20,7 +20,7 @@ public sealed class NightScenarioTests
             pieces.Select(p => p.Clip));
 
         // Four seconds of action time for each of the three waking roles.
-        Assert.Equal(3, NightTiming.AssertPiecesFollowEachOther(pieces, capture, 4).Count);
+        Assert.Equal(3, NightTiming.AssertPiecesFollowEachOther(pieces, capture, 4).Delays.Count);
     }
 
     [Fact]

@@ -14,12 +14,14 @@ internal static class NightTiming
     /// Finds each piece where its sound begins, after the previous piece's end (its start is that onset less its
     /// own lead), and checks the gaps: a piece after an action delay follows <paramref name="delaySeconds"/> later
     /// (and the frames that read the line before it and the one after it), a piece of the same line within a
-    /// frame, the next line at once. Returns the gaps before the pieces that follow a delay.
+    /// frame, the next line at once. Returns the gaps before the pieces that follow a delay, and where the last
+    /// piece starts and ends in the capture.
     /// </summary>
-    public static List<double> AssertPiecesFollowEachOther(IReadOnlyList<HeardPiece> pieces, WavCapture capture, double delaySeconds)
+    public static HeardNight AssertPiecesFollowEachOther(IReadOnlyList<HeardPiece> pieces, WavCapture capture, double delaySeconds)
     {
         var delays = new List<double>();
         var end = 0.0;
+        var lastStart = 0.0;
         HeardPiece? previous = null;
         foreach (var piece in pieces)
         {
@@ -47,9 +49,10 @@ internal static class NightTiming
             }
 
             end = start + clip.Length;
+            lastStart = start;
             previous = piece;
         }
 
-        return delays;
+        return new HeardNight(delays, lastStart, end);
     }
 }

@@ -22,7 +22,7 @@ public sealed class SettingsScenarioTests
         var pieces = NightLog.Pieces(log, clips, "everyone_wakeup");
 
         // Seven seconds, as tapped: four stored, four presses up and one down.
-        Assert.Equal(3, NightTiming.AssertPiecesFollowEachOther(pieces, capture, 7).Count);
+        Assert.Equal(3, NightTiming.AssertPiecesFollowEachOther(pieces, capture, 7).Delays.Count);
     }
 
     [Fact]
@@ -46,6 +46,29 @@ public sealed class SettingsScenarioTests
 
         Assert.True(capture.Peaks.Length > 3 * capture.Rate, "the capture is shorter than the night it should hold");
         Assert.Equal(-1, capture.FirstAbove(1e-5f));
+    }
+
+    [Fact]
+    public void TheTimerSwitchedOffOnItsPageEndsTheNightStraightIntoTheSelection() => NightScenarioTests.RunScenario("settings-timer-off.yaml");
+
+    [Fact]
+    public void TheWarningSwitchedOffOnTheTimerPageIsNotSpokenAndTheOtherOneIsThirtySecondsIn()
+    {
+        var log = NightScenarioTests.RunScenario("settings-timer-warnings.yaml");
+        var capture = WavCapture.Read(Capture("settings-timer-warnings"));
+        var clips = NightLog.ClipsByCaption(Path.Combine(AppContext.BaseDirectory, "content", "languages", "english.txt"));
+        var night = NightTiming.AssertPiecesFollowEachOther(NightLog.Pieces(log, clips, "everyone_wakeup"), capture, 1);
+
+        // The one-minute discussion is counted from the end of the wake-up line; with its one-minute warning off
+        // nothing is heard after that line until the thirty-second warning, thirty seconds in, and the end
+        // announcement comes when the minute is up.
+        var warning = BuiltClip.Load("warning_thirtyseconds");
+        var onset = capture.FirstAbove(NightTiming.SoundThreshold, (int)((night.LastEnd + 0.05) * capture.Rate)) / (double)capture.Rate;
+        var warningStart = onset - warning.Lead(NightTiming.SoundThreshold);
+        Assert.InRange(warningStart - night.LastEnd, 30 - 0.05, 30 + 0.1);
+        var announcement = BuiltClip.Load("end_announcement");
+        var next = capture.FirstAbove(NightTiming.SoundThreshold, (int)((warningStart + warning.Length + 0.05) * capture.Rate)) / (double)capture.Rate;
+        Assert.InRange(next - announcement.Lead(NightTiming.SoundThreshold) - night.LastEnd, 60 - 0.05, 60 + 0.2);
     }
 
     private static string Capture(string name) => Path.Combine(AppContext.BaseDirectory, "out", name + ".wav");
