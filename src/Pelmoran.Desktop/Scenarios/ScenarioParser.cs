@@ -127,13 +127,14 @@ public static class ScenarioParser
                 "capture-audio" => new ScenarioStep.CaptureAudio(line, Scalar(value)),
                 "expect-log" => new ScenarioStep.ExpectLog(line, Scalar(value)),
                 "expect-visible" => ExpectVisible(line, value),
+                "expect-hidden" => new ScenarioStep.ExpectHidden(line, Scalar(value)),
                 "preferences" => new ScenarioStep.SetPreferences(line, Preferences(value)),
                 "until-log" => UntilLog(line, value),
                 "expect-log-order" => ExpectLogOrder(line, value),
                 "expect-log-count" => ExpectLogCount(line, value),
                 "expect-preferences" => new ScenarioStep.ExpectPreferences(line, Preferences(value, missingAllowed: true)),
                 var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, wheel, key, dump, screenshot, capture-audio, expect-log, "
-                    + "expect-visible, preferences, until-log, expect-log-order, expect-log-count, expect-preferences)"),
+                    + "expect-visible, expect-hidden, preferences, until-log, expect-log-order, expect-log-count, expect-preferences)"),
             };
         }
 

@@ -175,6 +175,13 @@ public sealed class ScenarioRunner : IDisposable
             case ScenarioStep.ExpectVisible expect:
                 ExpectVisible(expect);
                 break;
+            case ScenarioStep.ExpectHidden expect:
+                if (Visible(expect.Target, withParts: true).FirstOrDefault() is { } shown)
+                {
+                    throw Fail(step, $"'{shown.Path}' is visible{(shown.Text is null ? string.Empty : $", showing \"{shown.Text}\"")}");
+                }
+
+                break;
             case ScenarioStep.UntilLog until:
                 RunUntilLog(until);
                 break;
@@ -230,7 +237,7 @@ public sealed class ScenarioRunner : IDisposable
 
     private void ExpectVisible(ScenarioStep.ExpectVisible expect)
     {
-        var elements = VisibleElementDump.Capture(host.Context).Elements.Where(e => e.Path == expect.Target || e.Path.EndsWith("/" + expect.Target, StringComparison.Ordinal)).ToList();
+        var elements = Visible(expect.Target);
         if (elements.Count == 0)
         {
             throw Fail(expect, $"nothing named '{expect.Target}' is visible");
@@ -242,6 +249,11 @@ public sealed class ScenarioRunner : IDisposable
             throw Fail(expect, $"'{expect.Target}' shows {shown}, not \"{expect.Text}\"");
         }
     }
+
+    // The elements the name ends the path of; with their parts, also the elements inside them (a panel shows only through its parts).
+    private List<VisibleElement> Visible(string target, bool withParts = false) =>
+        [.. VisibleElementDump.Capture(host.Context).Elements.Where(e => e.Path == target || e.Path.EndsWith("/" + target, StringComparison.Ordinal)
+            || (withParts && (e.Path.StartsWith(target + "/", StringComparison.Ordinal) || e.Path.Contains("/" + target + "/", StringComparison.Ordinal))))];
 
     private void RunUntilLog(ScenarioStep.UntilLog until)
     {
@@ -360,6 +372,7 @@ public sealed class ScenarioRunner : IDisposable
         ScenarioStep.Screenshot s => $"wrote the window to {s.File} and its interface to {s.DumpFile}",
         ScenarioStep.ExpectLog s => $"found log line \"{s.Text}\"",
         ScenarioStep.ExpectVisible s => $"{s.Target} is visible",
+        ScenarioStep.ExpectHidden s => $"{s.Target} is not visible",
         ScenarioStep.UntilLog s => $"ran until {s.Pattern} was logged",
         ScenarioStep.ExpectLogOrder s => $"found {s.Patterns.Count} log line(s) in order",
         ScenarioStep.ExpectLogCount s => $"found {s.Count} log line(s) matching {s.Pattern}",

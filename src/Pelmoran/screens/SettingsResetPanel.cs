@@ -4,6 +4,7 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Graphics;
 using Pelmoran.Engine.Interface.Layout;
+using Pelmoran.Localization;
 using Pelmoran.Settings;
 using Pelmoran.Shell;
 
@@ -11,8 +12,8 @@ namespace Pelmoran.Screens;
 
 /// <summary>
 /// The reset control and its confirmation panel: the control brings the panel up, its cancel takes it down and
-/// leaves everything as it was, and its confirm wipes every preference, seeds the first-run values again and
-/// starts over at the app's first screen.
+/// leaves everything as it was, and its confirm wipes every preference, seeds the first-run values, chooses the
+/// language again and starts over at the app's first screen.
 /// </summary>
 internal static class SettingsResetPanel
 {
@@ -51,10 +52,13 @@ internal static class SettingsResetPanel
         var cancel = ScreenLayout.Box(context, CancelName, card, new Vector2(0.25f, 0), new Vector2(180, 54), new Vector2(5, 44));
         SettingsLayout.ScreenButton(context, cancel, "reset_confirm_no", "Cancel", SelectScreenPalette.Gold, SelectScreenPalette.Night).Clicked += check.HideChecker;
 
-        // The first-run values wake, and so seed, only when the panel's confirm has wiped the store.
+        // The first-run values wake, and so seed, only when the panel's confirm has wiped the store; the language is
+        // chosen again as at a first start, which also restores what the language offers (its packs, expert mode,
+        // text direction) and fetches its voices if they are not built in.
         var seed = context.CreateObject(InitScreen.FirstRunValuesName, panel);
         seed.SetActive(false);
         FirstRunValues.AddTo(seed);
+        seed.AddComponent<SetDefaultLanguage>();
 
         var confirm = ScreenLayout.Box(context, ConfirmName, card, new Vector2(0.75f, 0), new Vector2(180, 54), new Vector2(-5, 44));
         var wipe = confirm.GameObject.AddComponent<ClearPrefs>();

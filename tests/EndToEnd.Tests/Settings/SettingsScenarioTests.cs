@@ -48,8 +48,10 @@ public sealed class SettingsScenarioTests
         Assert.Equal(-1, capture.FirstAbove(1e-5f));
     }
 
-    [Fact]
-    public void TheTimerSwitchedOffOnItsPageEndsTheNightStraightIntoTheSelection() => NightScenarioTests.RunScenario("settings-timer-off.yaml");
+    [Theory]
+    [InlineData("settings-timer-off.yaml")]
+    [InlineData("settings-reset.yaml")]
+    public void TheSettingsScenarioPasses(string scenario) => NightScenarioTests.RunScenario(scenario);
 
     [Fact]
     public void TheWarningSwitchedOffOnTheTimerPageIsNotSpokenAndTheOtherOneIsThirtySecondsIn()
