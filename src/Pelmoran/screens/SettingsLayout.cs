@@ -137,7 +137,13 @@ internal static class SettingsLayout
         ScreenButton(context, plus, null, "+", SelectScreenPalette.Gold, SelectScreenPalette.Night).Clicked += stepper.Increment;
 
         var valueBox = ScreenLayout.Box(context, "Value", row, new Vector2(1, 0.5f), new Vector2(StepperValueWidth, 44), new Vector2(right - (StepperButtonWidth / 2) - (StepperValueWidth / 2), 0));
-        stepper.myOutput = ScreenLayout.Label(valueBox, authored.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, SelectScreenPalette.Moonlight, bold: true);
+        // A hand-edited value far out of range is shown as it is, so the size shrinks until even ten digits and a sign fit.
+        var value = ScreenLayout.Label(valueBox, authored.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, SelectScreenPalette.Moonlight, bold: true);
+        value.Wrap = false;
+        value.BestFit = true;
+        value.MinSize = 6;
+        value.MaxSize = 22;
+        stepper.myOutput = value;
 
         var minus = ScreenLayout.Box(context, "Minus", row, new Vector2(1, 0.5f), new Vector2(StepperButtonWidth, 44), new Vector2(right - StepperButtonWidth - StepperValueWidth, 0));
         ScreenButton(context, minus, null, "-", SelectScreenPalette.Gold, SelectScreenPalette.Night).Clicked += stepper.Decrement;
