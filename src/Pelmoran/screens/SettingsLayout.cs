@@ -224,13 +224,14 @@ internal static class SettingsLayout
         return label;
     }
 
-    private static RectTransform TopBand(EngineContext context, string name, RectTransform parent, float top, float height)
+    /// <summary>A band across <paramref name="parent"/>, its top this far below the parent's top, inset from both sides.</summary>
+    public static RectTransform TopBand(EngineContext context, string name, RectTransform parent, float top, float height, float inset = 0)
     {
         var band = context.CreateObject(name, parent, withRectLayout: true).RectTransform!;
         band.AnchorMin = new Vector2(0, 1);
         band.AnchorMax = new Vector2(1, 1);
         band.Pivot = new Vector2(0.5f, 1);
-        band.SizeDelta = new Vector2(0, height);
+        band.SizeDelta = new Vector2(-2 * inset, height);
         band.AnchoredPosition = new Vector2(0, -top);
         return band;
     }

@@ -51,12 +51,12 @@ internal static class SettingsResetPanel
         card.AnchorMax = new Vector2(1, 0.5f);
         card.SizeDelta = new Vector2(-2 * SettingsLayout.Margin, CardHeight);
         card.GameObject.AddComponent<Image>().Color = SelectScreenPalette.Panel;
-        var title = ScreenLayout.Label(Band(context, "Title", card, 12, 44), "Start afresh?", 26, SelectScreenPalette.Gold, bold: true);
+        var title = ScreenLayout.Label(SettingsLayout.TopBand(context, "Title", card, 12, 44, CardInset), "Start afresh?", 26, SelectScreenPalette.Gold, bold: true);
         title.BestFit = true;
         title.MinSize = 14;
         title.MaxSize = 26;
         SettingsLayout.Localized(title, "reset_confirm_title");
-        var text = ScreenLayout.Label(Band(context, "Text", card, 62, 100), "This forgets your chosen roles and every setting. It cannot be undone.", 17, SelectScreenPalette.Moonlight);
+        var text = ScreenLayout.Label(SettingsLayout.TopBand(context, "Text", card, 62, 100, CardInset), "This forgets your chosen roles and every setting. It cannot be undone.", 17, SelectScreenPalette.Moonlight);
         text.Wrap = true;
         text.BestFit = true;
         text.MinSize = 10;
@@ -94,18 +94,6 @@ internal static class SettingsResetPanel
         };
 
         panel.GameObject.SetActive(false);
-    }
-
-    // A band across the card, its top this far below the card's top, inset from its sides.
-    private static RectTransform Band(EngineContext context, string name, RectTransform card, float top, float height)
-    {
-        var band = context.CreateObject(name, card, withRectLayout: true).RectTransform!;
-        band.AnchorMin = new Vector2(0, 1);
-        band.AnchorMax = new Vector2(1, 1);
-        band.Pivot = new Vector2(0.5f, 1);
-        band.SizeDelta = new Vector2(-2 * CardInset, height);
-        band.AnchoredPosition = new Vector2(0, -top);
-        return band;
     }
 
     // A button at the card's foot, in its half of the card, clear of the other half's button.
