@@ -301,12 +301,13 @@ public sealed class GenerateNightActions : Component
     private void ApplyMute()
     {
         var preferences = Context.Preferences;
-        if (narrationAudio is not null && preferences.GetInt(PrefKeys.NarrationOn) == 0)
+        // The switches read as the settings pages show them: on only at 1, so a hand-edited 7 is off here too.
+        if (narrationAudio is not null && !Flags.IsOn(preferences, PrefKeys.NarrationOn))
         {
             narrationAudio.Volume = 0f;
         }
 
-        if (backgroundAudio is not null && preferences.GetInt(PrefKeys.BackgroundOn) == 0)
+        if (backgroundAudio is not null && !Flags.IsOn(preferences, PrefKeys.BackgroundOn))
         {
             backgroundAudio.Volume = 0f;
         }
@@ -493,7 +494,7 @@ public sealed class GenerateNightActions : Component
     private void EndOfNight()
     {
         discussion!.FadeMusicWhileWakingUp();
-        if (endGameState == 2 && Context.Preferences.GetInt(PrefKeys.TimerOn) == 0 && listOfRolesInPlay.Count >= 2)
+        if (endGameState == 2 && !Flags.IsOn(Context.Preferences, PrefKeys.TimerOn) && listOfRolesInPlay.Count >= 2)
         {
             ReturnToSelection();
         }

@@ -49,12 +49,15 @@ public sealed class NightMusicTests
         Assert.Equal(["Playing background music #0"], world.LinesStartingWith("Playing background music"));
     }
 
-    [Fact]
-    public void MutedMusicAndNarrationStayInaudibleAllNight()
+    // A hand-edited 7 is off, as the settings pages show it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void MutedMusicAndNarrationStayInaudibleAllNight(int mute)
     {
         using var world = MusicNight(volume: 10, track: 1);
-        world.Prefs.SetInt(PrefKeys.BackgroundOn, 0);
-        world.Prefs.SetInt(PrefKeys.NarrationOn, 0);
+        world.Prefs.SetInt(PrefKeys.BackgroundOn, mute);
+        world.Prefs.SetInt(PrefKeys.NarrationOn, mute);
         world.StartNight();
 
         for (var frame = 0; frame < 120; frame++)
