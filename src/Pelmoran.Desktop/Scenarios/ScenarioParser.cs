@@ -127,17 +127,19 @@ public static class ScenarioParser
                 "capture-audio" => new ScenarioStep.CaptureAudio(line, Scalar(value)),
                 "expect-log" => new ScenarioStep.ExpectLog(line, Scalar(value)),
                 "expect-visible" => ExpectVisible(line, value),
+                "expect-hidden" => new ScenarioStep.ExpectHidden(line, Scalar(value)),
                 "preferences" => new ScenarioStep.SetPreferences(line, Preferences(value)),
                 "until-log" => UntilLog(line, value),
                 "expect-log-order" => ExpectLogOrder(line, value),
                 "expect-log-count" => ExpectLogCount(line, value),
-                "expect-preferences" => new ScenarioStep.ExpectPreferences(line, Preferences(value)),
+                "expect-preferences" => new ScenarioStep.ExpectPreferences(line, Preferences(value, missingAllowed: true)),
                 var other => throw Error(keyNode, $"unknown step '{other}' (load, frames, seconds, tap, hold, drag, wheel, key, dump, screenshot, capture-audio, expect-log, "
-                    + "expect-visible, preferences, until-log, expect-log-order, expect-log-count, expect-preferences)"),
+                    + "expect-visible, expect-hidden, preferences, until-log, expect-log-order, expect-log-count, expect-preferences)"),
             };
         }
 
-        public Dictionary<string, object> Preferences(YamlNode node)
+        /// <summary>The values of a preferences mapping; with <paramref name="missingAllowed"/> a plain "~" stands for a key that holds nothing.</summary>
+        public Dictionary<string, object> Preferences(YamlNode node, bool missingAllowed = false)
         {
             if (node is not YamlMappingNode mapping)
             {
@@ -149,6 +151,13 @@ public static class ScenarioParser
             {
                 var text = Scalar(valueNode);
                 var quoted = valueNode is YamlScalarNode { Style: ScalarStyle.DoubleQuoted or ScalarStyle.SingleQuoted };
+                if (!quoted && text == "~")
+                {
+                    values[Scalar(keyNode)] = missingAllowed ? ScenarioPreferences.NotSet
+                        : throw Error(valueNode, "'~' (no value) is only for expect-preferences: a key cannot be removed on its own; quote it for the text \"~\"");
+                    continue;
+                }
+
                 values[Scalar(keyNode)] = quoted ? text
                     : int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var integer) ? integer
                     : text.Contains('.', StringComparison.Ordinal) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number)

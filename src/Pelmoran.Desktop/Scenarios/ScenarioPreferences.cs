@@ -5,6 +5,9 @@ namespace Pelmoran.Desktop.Scenarios;
 /// <summary>Writes a scenario's preferences (integers, floats and strings, as the parser typed them) into a store.</summary>
 internal static class ScenarioPreferences
 {
+    /// <summary>What an expectation gives for a key that must hold no value at all (written "~").</summary>
+    public static readonly object NotSet = new();
+
     public static void Apply(IPreferenceStore preferences, IReadOnlyDictionary<string, object> values)
     {
         foreach (var (key, value) in values)

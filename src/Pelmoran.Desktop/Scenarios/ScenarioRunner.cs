@@ -177,6 +177,13 @@ public sealed class ScenarioRunner : IDisposable
             case ScenarioStep.ExpectVisible expect:
                 ExpectVisible(expect);
                 break;
+            case ScenarioStep.ExpectHidden expect:
+                if (Visible(expect.Target, withParts: true).FirstOrDefault() is { } shown)
+                {
+                    throw Fail(step, $"'{shown.Path}' is visible{(shown.Text is null ? string.Empty : $", showing \"{shown.Text}\"")}");
+                }
+
+                break;
             case ScenarioStep.UntilLog until:
                 RunUntilLog(until);
                 break;
@@ -232,7 +239,7 @@ public sealed class ScenarioRunner : IDisposable
 
     private void ExpectVisible(ScenarioStep.ExpectVisible expect)
     {
-        var elements = VisibleElementDump.Capture(host.Context).Elements.Where(e => e.Path == expect.Target || e.Path.EndsWith("/" + expect.Target, StringComparison.Ordinal)).ToList();
+        var elements = Visible(expect.Target);
         if (elements.Count == 0)
         {
             throw Fail(expect, $"nothing named '{expect.Target}' is visible");
@@ -244,6 +251,11 @@ public sealed class ScenarioRunner : IDisposable
             throw Fail(expect, $"'{expect.Target}' shows {shown}, not \"{expect.Text}\"");
         }
     }
+
+    // The elements the name ends the path of; with their parts, also the elements inside them (a panel shows only through its parts).
+    private List<VisibleElement> Visible(string target, bool withParts = false) =>
+        [.. VisibleElementDump.Capture(host.Context).Elements.Where(e => e.Path == target || e.Path.EndsWith("/" + target, StringComparison.Ordinal)
+            || (withParts && (e.Path.StartsWith(target + "/", StringComparison.Ordinal) || e.Path.Contains("/" + target + "/", StringComparison.Ordinal))))];
 
     private void RunUntilLog(ScenarioStep.UntilLog until)
     {
@@ -294,6 +306,16 @@ public sealed class ScenarioRunner : IDisposable
         var preferences = host.Context.Preferences;
         foreach (var (key, value) in expect.Values)
         {
+            if (value == ScenarioPreferences.NotSet)
+            {
+                if (preferences.HasKey(key))
+                {
+                    throw Fail(expect, $"the preference '{key}' is set, not missing");
+                }
+
+                continue;
+            }
+
             object? actual = !preferences.HasKey(key) ? null : value switch
             {
                 int => preferences.GetInt(key),
@@ -309,7 +331,7 @@ public sealed class ScenarioRunner : IDisposable
 
     private Vector2 CentreOf(ScenarioStep step, string target)
     {
-        var gameObject = host.Context.Find(target) ?? throw Fail(step, $"no active object is named '{target}'");
+        var gameObject = ScenarioTargets.Find(host.Context, target) ?? throw Fail(step, $"no active object is named '{target}'");
         if (gameObject.RectTransform is { } rect)
         {
             return rect.WorldRect.Center;
@@ -352,6 +374,7 @@ public sealed class ScenarioRunner : IDisposable
         ScenarioStep.Screenshot s => $"wrote the window to {s.File} and its interface to {s.DumpFile}",
         ScenarioStep.ExpectLog s => $"found log line \"{s.Text}\"",
         ScenarioStep.ExpectVisible s => $"{s.Target} is visible",
+        ScenarioStep.ExpectHidden s => $"{s.Target} is not visible",
         ScenarioStep.UntilLog s => $"ran until {s.Pattern} was logged",
         ScenarioStep.ExpectLogOrder s => $"found {s.Patterns.Count} log line(s) in order",
         ScenarioStep.ExpectLogCount s => $"found {s.Count} log line(s) matching {s.Pattern}",

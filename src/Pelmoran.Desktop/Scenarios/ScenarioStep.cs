@@ -48,6 +48,9 @@ public abstract record ScenarioStep(int Line)
     /// <summary>Fails unless a visible object of this name shows the text (or is visible, when no text is given).</summary>
     public sealed record ExpectVisible(int Line, string Target, string? Text) : ScenarioStep(Line);
 
+    /// <summary>Fails while a visible object of this name is on screen.</summary>
+    public sealed record ExpectHidden(int Line, string Target) : ScenarioStep(Line);
+
     /// <summary>Runs frames until a log line matching the pattern is written (within a bound of virtual seconds).</summary>
     public sealed record UntilLog(int Line, LogPattern Pattern, double MaxSeconds) : ScenarioStep(Line);
 

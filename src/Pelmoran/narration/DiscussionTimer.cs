@@ -22,7 +22,7 @@ internal sealed class DiscussionTimer(GenerateNightActions night)
     /// <summary>The timer's text and the warnings: only after the night, with the timer on.</summary>
     public void ShowTimeAndWarnings()
     {
-        timerOn = Context.Preferences.GetInt(PrefKeys.TimerOn) == 1;
+        timerOn = Flags.IsOn(Context.Preferences, PrefKeys.TimerOn);
         if (!timerOn || !night.nightHasEnded)
         {
             GenerateNightActions.Show(night.timer, string.Empty);
@@ -42,10 +42,10 @@ internal sealed class DiscussionTimer(GenerateNightActions night)
     /// <summary>The vote-now control after the night with the timer on; the time display once the countdown has moved.</summary>
     public void ShowControls()
     {
-        var timerSetting = Context.Preferences.GetInt(PrefKeys.TimerOn);
-        night.voteNowButton?.SetActive(night.nightHasEnded && timerSetting != 0);
+        var timerSetting = Flags.IsOn(Context.Preferences, PrefKeys.TimerOn);
+        night.voteNowButton?.SetActive(night.nightHasEnded && timerSetting);
         var countdownMoved = (Context.Preferences.GetInt(PrefKeys.GameDuration) * 60f) - night.gameCountdown > 0f;
-        var showTime = night.nightHasEnded && countdownMoved && timerSetting == 1;
+        var showTime = night.nightHasEnded && countdownMoved && timerSetting;
         night.timeDisplay?.SetActive(showTime);
         if (showTime)
         {

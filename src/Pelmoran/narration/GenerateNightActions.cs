@@ -145,7 +145,8 @@ public sealed class GenerateNightActions : Component
             return;
         }
 
-        var swell = Math.Min(Math.Max(MusicFloor, TimeFromStart(backgroundAudio)), Math.Max(MusicFloor, TimeFromComplete(backgroundAudio)));
+        // The swell is capped at 1, so that past the first second the chosen volume holds instead of growing with the position.
+        var swell = Math.Min(1f, Math.Min(Math.Max(MusicFloor, TimeFromStart(backgroundAudio)), Math.Max(MusicFloor, TimeFromComplete(backgroundAudio))));
         backgroundAudio.Volume = Math.Clamp(swell * desiredBackgroundVolume * musicFadeoutFactor, 0f, 1f);
     }
 
@@ -288,6 +289,11 @@ public sealed class GenerateNightActions : Component
         if (index != 0 && backgroundAudio is not null)
         {
             backgroundAudio.Clip = backgroundMusic[index];
+
+            // The track's first samples go out at the volume it starts with (a fifth of the chosen one, or none when
+            // muted), not at the source's full volume until the next frame.
+            UpdateBackgroundAudio();
+            ApplyMute();
             backgroundAudio.Play();
         }
     }
@@ -295,12 +301,13 @@ public sealed class GenerateNightActions : Component
     private void ApplyMute()
     {
         var preferences = Context.Preferences;
-        if (narrationAudio is not null && preferences.GetInt(PrefKeys.NarrationOn) == 0)
+        // The switches read as the settings pages show them: on only at 1, so a hand-edited 7 is off here too.
+        if (narrationAudio is not null && !Flags.IsOn(preferences, PrefKeys.NarrationOn))
         {
             narrationAudio.Volume = 0f;
         }
 
-        if (backgroundAudio is not null && preferences.GetInt(PrefKeys.BackgroundOn) == 0)
+        if (backgroundAudio is not null && !Flags.IsOn(preferences, PrefKeys.BackgroundOn))
         {
             backgroundAudio.Volume = 0f;
         }
@@ -487,7 +494,7 @@ public sealed class GenerateNightActions : Component
     private void EndOfNight()
     {
         discussion!.FadeMusicWhileWakingUp();
-        if (endGameState == 2 && Context.Preferences.GetInt(PrefKeys.TimerOn) == 0 && listOfRolesInPlay.Count >= 2)
+        if (endGameState == 2 && !Flags.IsOn(Context.Preferences, PrefKeys.TimerOn) && listOfRolesInPlay.Count >= 2)
         {
             ReturnToSelection();
         }

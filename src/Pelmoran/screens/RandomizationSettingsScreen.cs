@@ -31,6 +31,11 @@ public static class RandomizationSettingsScreen
     private const float RowPitch = SettingsLayout.RowHeight;
     private const float GroupGap = 18;
 
+    // The row's controls on its right, by their centres from the row's right edge.
+    private const float StepWidth = 52;
+    private const float PlusX = -34;
+    private const float MinusX = -154;
+
     public static void Build(EngineContext context)
     {
         var rows = SettingsLayout.Page(context, "RandomizationCanvas", "randomization_title", "Randomization", ScreenNames.SettingsScreen, "button_done", "Done");
@@ -133,11 +138,12 @@ public static class RandomizationSettingsScreen
         row.GameObject.AddComponent<Image>().Color = SelectScreenPalette.Panel;
 
         var toggle = row.GameObject.AddComponent<ProbabilityToggle>();
-        toggle.myLabel = SettingsLayout.RowLabel(context, row, null, string.Empty, 170, 16);
-        StepButton(context, row, toggle, up: true, "+", -34);
-        var number = ScreenLayout.Box(context, "Number", row, new Vector2(1, 0.5f), new Vector2(52, 44), new Vector2(-94, 0));
+        // The label ends short of the minus button, the leftmost of the three controls on the right.
+        toggle.myLabel = SettingsLayout.RowLabel(context, row, null, string.Empty, -MinusX + (StepWidth / 2) + 8, 16);
+        StepButton(context, row, toggle, up: true, "+", PlusX);
+        var number = ScreenLayout.Box(context, "Number", row, new Vector2(1, 0.5f), new Vector2(StepWidth, 44), new Vector2((PlusX + MinusX) / 2, 0));
         toggle.myNumber = ScreenLayout.Label(number, string.Empty, 20, SelectScreenPalette.Moonlight, bold: true);
-        StepButton(context, row, toggle, up: false, "-", -154);
+        StepButton(context, row, toggle, up: false, "-", MinusX);
 
         row.GameObject.SetActive(false);
         return row.GameObject;
@@ -145,7 +151,7 @@ public static class RandomizationSettingsScreen
 
     private static void StepButton(EngineContext context, RectTransform row, ProbabilityToggle toggle, bool up, string text, float x)
     {
-        var box = ScreenLayout.Box(context, up ? "Plus" : "Minus", row, new Vector2(1, 0.5f), new Vector2(52, 44), new Vector2(x, 0));
+        var box = ScreenLayout.Box(context, up ? "Plus" : "Minus", row, new Vector2(1, 0.5f), new Vector2(StepWidth, 44), new Vector2(x, 0));
         SettingsLayout.ScreenButton(context, box, null, text, SelectScreenPalette.Gold, SelectScreenPalette.Night);
         var step = box.GameObject.AddComponent<RandomizationSettingsStepButton>();
         step.row = toggle;

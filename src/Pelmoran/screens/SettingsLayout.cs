@@ -135,7 +135,13 @@ internal static class SettingsLayout
         ScreenButton(context, plus, null, "+", SelectScreenPalette.Gold, SelectScreenPalette.Night).Clicked += stepper.Increment;
 
         var valueBox = ScreenLayout.Box(context, "Value", row, new Vector2(1, 0.5f), new Vector2(StepperValueWidth, 44), new Vector2(right - (StepperButtonWidth / 2) - (StepperValueWidth / 2), 0));
-        stepper.myOutput = ScreenLayout.Label(valueBox, authored.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, SelectScreenPalette.Moonlight, bold: true);
+        // A hand-edited value far out of range is shown as it is, so the size shrinks until even ten digits and a sign fit.
+        var value = ScreenLayout.Label(valueBox, authored.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, SelectScreenPalette.Moonlight, bold: true);
+        value.Wrap = false;
+        value.BestFit = true;
+        value.MinSize = 6;
+        value.MaxSize = 22;
+        stepper.myOutput = value;
 
         var minus = ScreenLayout.Box(context, "Minus", row, new Vector2(1, 0.5f), new Vector2(StepperButtonWidth, 44), new Vector2(right - StepperButtonWidth - StepperValueWidth, 0));
         ScreenButton(context, minus, null, "-", SelectScreenPalette.Gold, SelectScreenPalette.Night).Clicked += stepper.Decrement;
@@ -216,13 +222,14 @@ internal static class SettingsLayout
         return label;
     }
 
-    private static RectTransform TopBand(EngineContext context, string name, RectTransform parent, float top, float height)
+    /// <summary>A band across <paramref name="parent"/>, its top this far below the parent's top, inset from both sides.</summary>
+    public static RectTransform TopBand(EngineContext context, string name, RectTransform parent, float top, float height, float inset = 0)
     {
         var band = context.CreateObject(name, parent, withRectLayout: true).RectTransform!;
         band.AnchorMin = new Vector2(0, 1);
         band.AnchorMax = new Vector2(1, 1);
         band.Pivot = new Vector2(0.5f, 1);
-        band.SizeDelta = new Vector2(0, height);
+        band.SizeDelta = new Vector2(-2 * inset, height);
         band.AnchoredPosition = new Vector2(0, -top);
         return band;
     }

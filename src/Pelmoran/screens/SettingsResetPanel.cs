@@ -4,6 +4,7 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Graphics;
 using Pelmoran.Engine.Interface.Layout;
+using Pelmoran.Localization;
 using Pelmoran.Settings;
 using Pelmoran.Shell;
 
@@ -28,6 +29,10 @@ internal static class SettingsResetPanel
     /// <summary>The panel's cancel button.</summary>
     public const string CancelName = "ResetCancelButton";
 
+    private const float CardHeight = 240;
+    private const float CardInset = 20;
+    private const float ButtonHeight = 54;
+
     public static void Build(EngineContext context, RectTransform rows, float index)
     {
         var reset = SettingsLayout.ButtonRow(context, rows, index, ResetButtonName, "settings_reset_button", "Reset everything", SelectScreenPalette.Moonlight);
@@ -40,18 +45,30 @@ internal static class SettingsResetPanel
         check.areYouSureChecker = panel.GameObject;
         ScreenLayout.Fill(context, "Shade", panel).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night.WithAlpha(0.85f);
 
-        var card = ScreenLayout.Box(context, "Card", panel, new Vector2(0.5f, 0.5f), new Vector2(440, 260));
+        // The card spans the window less a margin, as the pages' rows do, so a narrow window shows all of it.
+        var card = context.CreateObject("Card", panel, withRectLayout: true).RectTransform!;
+        card.AnchorMin = new Vector2(0, 0.5f);
+        card.AnchorMax = new Vector2(1, 0.5f);
+        card.SizeDelta = new Vector2(-2 * SettingsLayout.Margin, CardHeight);
         card.GameObject.AddComponent<Image>().Color = SelectScreenPalette.Panel;
-        var title = ScreenLayout.Label(ScreenLayout.Box(context, "Title", card, new Vector2(0.5f, 1), new Vector2(400, 44), new Vector2(0, -34)), "Start afresh?", 26, SelectScreenPalette.Gold, bold: true);
+        var title = ScreenLayout.Label(SettingsLayout.TopBand(context, "Title", card, 12, 44, CardInset), "Start afresh?", 26, SelectScreenPalette.Gold, bold: true);
+        title.BestFit = true;
+        title.MinSize = 14;
+        title.MaxSize = 26;
         SettingsLayout.Localized(title, "reset_confirm_title");
-        var text = ScreenLayout.Label(ScreenLayout.Box(context, "Text", card, new Vector2(0.5f, 0.5f), new Vector2(400, 90), new Vector2(0, 10)), "This forgets your chosen roles and every setting. It cannot be undone.", 17, SelectScreenPalette.Moonlight);
+        var text = ScreenLayout.Label(SettingsLayout.TopBand(context, "Text", card, 62, 100, CardInset), "This forgets your chosen roles and every setting. It cannot be undone.", 17, SelectScreenPalette.Moonlight);
         text.Wrap = true;
+        text.BestFit = true;
+        text.MinSize = 10;
+        text.MaxSize = 17;
         SettingsLayout.Localized(text, "reset_confirm_text");
 
-        var cancel = ScreenLayout.Box(context, CancelName, card, new Vector2(0.25f, 0), new Vector2(180, 54), new Vector2(5, 44));
+        var cancel = ScreenLayout.Area(context, CancelName, card, new Vector2(0, 0), new Vector2(0.5f, 0));
+        Foot(cancel, left: true);
         SettingsLayout.ScreenButton(context, cancel, "reset_confirm_no", "Cancel", SelectScreenPalette.Gold, SelectScreenPalette.Night).Clicked += check.HideChecker;
 
-        var confirm = ScreenLayout.Box(context, ConfirmName, card, new Vector2(0.75f, 0), new Vector2(180, 54), new Vector2(-5, 44));
+        var confirm = ScreenLayout.Area(context, ConfirmName, card, new Vector2(0.5f, 0), new Vector2(1, 0));
+        Foot(confirm, left: false);
         var wipe = confirm.GameObject.AddComponent<ClearPrefs>();
         var leave = confirm.GameObject.AddComponent<LoadSceneOnTap>();
         leave.sceneName = ScreenNames.Restart;
@@ -68,5 +85,13 @@ internal static class SettingsResetPanel
         };
 
         panel.GameObject.SetActive(false);
+    }
+
+    // A button at the card's foot, in its half of the card, clear of the other half's button.
+    private static void Foot(RectTransform button, bool left)
+    {
+        button.Pivot = new Vector2(0.5f, 0);
+        button.SizeDelta = new Vector2(-(CardInset + (CardInset / 2)), ButtonHeight);
+        button.AnchoredPosition = new Vector2(left ? CardInset / 4 : -CardInset / 4, CardInset);
     }
 }

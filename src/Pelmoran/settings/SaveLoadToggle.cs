@@ -9,7 +9,8 @@ namespace Pelmoran.Settings;
 /// <summary>
 /// Binds the standard toggle beside it to an integer preference (1 on, 0 off): the stored value switches the
 /// toggle on when the screen opens, and from then on the toggle's state is written back whenever the store
-/// differs. A key that is still missing gets the toggle's authored state on the first frame.
+/// reads otherwise (any value but 1 reads as off). A key that is still missing gets the toggle's authored state on
+/// the first frame.
 /// </summary>
 public sealed class SaveLoadToggle : Component
 {
@@ -49,11 +50,12 @@ public sealed class SaveLoadToggle : Component
             return;
         }
 
+        // A stored value that already reads as the toggle shows it is left alone: a hand-edited 7 or a text reads as
+        // off and stays what it is until the user switches the toggle.
         var store = Context.Preferences;
-        var value = toggle.IsOn ? 1 : 0;
-        if (!store.HasKey(saveKey) || store.GetInt(saveKey) != value)
+        if (!store.HasKey(saveKey) || Flags.IsOn(store, saveKey) != toggle.IsOn)
         {
-            store.SetInt(saveKey, value);
+            store.SetInt(saveKey, toggle.IsOn ? 1 : 0);
         }
     }
 }

@@ -7,13 +7,6 @@ public sealed class NightScenarioTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
 
-    // Louder than the encoder's noise in a clip's silence, quieter than any spoken word.
-    private const float SoundThreshold = 0.01f;
-
-    // The virtual clock's frame, and what decoding and resampling can move an onset by.
-    private const double Frame = 1.0 / 60;
-    private const double Slack = 0.003;
-
     [Fact]
     public void ABasePackNightPlaysEachPieceOfALineInTheFrameAfterThePreviousOneAndHoldsItsDelays()
     {
@@ -26,37 +19,8 @@ public sealed class NightScenarioTests
                 "magpie_wake", "magpie_sleep", "postfix_sleeptight", "everyone_wakeup"],
             pieces.Select(p => p.Clip));
 
-        // Each piece is found where its sound begins, after the previous piece's end; its start is that onset less its own lead.
-        var end = 0.0;
-        HeardPiece? previous = null;
-        foreach (var piece in pieces)
-        {
-            var clip = BuiltClip.Load(piece.Clip);
-            var onset = capture.FirstAbove(SoundThreshold, (int)((end - Slack) * capture.Rate));
-            Assert.True(onset >= 0, $"{piece.Clip} is not in the capture");
-            var start = (onset / (double)capture.Rate) - clip.Lead(SoundThreshold);
-            if (previous is not null)
-            {
-                var gap = start - end;
-                var what = $"{previous.Clip} -> {piece.Clip}: {gap * 1000:F1} ms";
-                if (piece.AfterDelay)
-                {
-                    // The four-second delay, and the frames that read the line before it and the one after it.
-                    Assert.InRange(gap, 4 - Slack, 4 + (4 * Frame) + Slack);
-                }
-                else if (piece.Line == previous.Line)
-                {
-                    Assert.True(gap >= -Slack && gap <= Frame + Slack, "pieces of one line follow each other within a frame: " + what);
-                }
-                else
-                {
-                    Assert.True(gap >= -Slack && gap <= 0.25, "the next line follows at once: " + what);
-                }
-            }
-
-            end = start + clip.Length;
-            previous = piece;
-        }
+        // Four seconds of action time for each of the three waking roles.
+        Assert.Equal(3, NightTiming.AssertPiecesFollowEachOther(pieces, capture, 4).Delays.Count);
     }
 
     [Fact]
@@ -147,7 +111,7 @@ public sealed class NightScenarioTests
         return folder;
     }
 
-    private static List<string> RunScenario(string scenario, string? content = null)
+    internal static List<string> RunScenario(string scenario, string? content = null)
     {
         var logFile = Path.Combine(Path.GetTempPath(), $"pelmoran-{Path.GetFileNameWithoutExtension(scenario)}-{Guid.NewGuid():N}.log");
         string[] contentArguments = content is null ? [] : ["--content", content];

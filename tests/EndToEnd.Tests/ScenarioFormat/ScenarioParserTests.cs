@@ -74,7 +74,8 @@ public sealed class ScenarioParserTests
               - until-log: { text: "Popping *", seconds: 5 }
               - expect-log-order: ["Starting night action manager", "Popping Varkon*"]
               - expect-log-count: { text: "Removing *", count: 1 }
-              - expect-preferences: { is_repeating: 1 }
+              - expect-preferences: { is_repeating: 1, RolesInPlay: ~, code: "~" }
+              - expect-hidden: ResetConfirmation
             """;
 
         var steps = ScenarioParser.Parse("night.yaml", text).Steps;
@@ -84,7 +85,11 @@ public sealed class ScenarioParserTests
         var order = Assert.IsType<ScenarioStep.ExpectLogOrder>(steps[2]);
         Assert.Equal([new LogPattern("Starting night action manager"), new LogPattern("Popping Varkon*")], order.Patterns);
         Assert.Equal(new ScenarioStep.ExpectLogCount(5, new LogPattern("Removing *"), 1), steps[3]);
-        Assert.Equal(1, Assert.IsType<ScenarioStep.ExpectPreferences>(steps[4]).Values["is_repeating"]);
+        var preferences = Assert.IsType<ScenarioStep.ExpectPreferences>(steps[4]).Values;
+        Assert.Equal(1, preferences["is_repeating"]);
+        Assert.Same(ScenarioPreferences.NotSet, preferences["RolesInPlay"]);
+        Assert.Equal("~", preferences["code"]);
+        Assert.Equal(new ScenarioStep.ExpectHidden(7, "ResetConfirmation"), steps[5]);
     }
 
     [Theory]
@@ -129,6 +134,8 @@ public sealed class ScenarioParserTests
     [InlineData("steps:\n  - drag: { object: A, by: [0, 1e39] }\n", "bad.yaml:2: a drag moves at most 65536 pixels along each axis")]
     [InlineData("steps:\n  - drag: { object: A, by: [0, 1], seconds: -0.5 }\n", "bad.yaml:2: must not be negative")]
     [InlineData("preferences: { fade: 1.0e39 }\nsteps: []\n", "bad.yaml:1: '1.0e39' is beyond what a preference float holds")]
+    [InlineData("preferences: { RolesInPlay: ~ }\nsteps: []\n", "bad.yaml:1: '~' (no value) is only for expect-preferences")]
+    [InlineData("steps:\n  - preferences: { RolesInPlay: ~ }\n", "bad.yaml:2: '~' (no value) is only for expect-preferences")]
     [InlineData("steps: &s [*s]\n", "bad.yaml:1: the alias *s stands inside the node it names")]
     [InlineData("a: 1\n---\nsteps: []\n", "bad.yaml:3: the file holds more than one document")]
     public void RefusesMistakesWithFileAndLine(string text, string expectedStart)

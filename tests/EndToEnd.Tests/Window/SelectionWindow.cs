@@ -16,8 +16,9 @@ using Pelmoran.Shell;
 namespace EndToEnd.Tests.Window;
 
 /// <summary>
-/// The app in a real window in this process, opened straight on the selection screen with the built content and
-/// preferences in memory; a test drives it with xdotool from a frame of its choosing and reads the engine after.
+/// The app in a real window in this process, opened straight on the selection screen (or another one) with the
+/// built content and preferences in memory; a test drives it with xdotool from a frame of its choosing and reads the
+/// engine after.
 /// </summary>
 internal sealed class SelectionWindow
 {
@@ -29,12 +30,16 @@ internal sealed class SelectionWindow
     // A minute of frames: long enough for any gesture, short enough that a test that goes wrong ends.
     private const int MaxFrames = 3600;
 
-    public SelectionWindow(int width, int height, IReadOnlyDictionary<string, int> switches)
+    public SelectionWindow(int width, int height, IReadOnlyDictionary<string, int> switches, string screen = ScreenNames.SelectScreen)
     {
         Width = width;
         Height = height;
         Switches = switches;
+        Screen = screen;
     }
+
+    /// <summary>The screen the window opens on.</summary>
+    public string Screen { get; }
 
     public int Width { get; }
 
@@ -87,7 +92,7 @@ internal sealed class SelectionWindow
             TextShaper = shaper,
         });
         AppStartup.Prepare(context, AppSettingsLoader.Defaults(AppContext.BaseDirectory) with { DisableLoading = true });
-        context.Screens.LoadNow(ScreenNames.SelectScreen);
+        context.Screens.LoadNow(Screen);
         host.FrameDrawn += frame =>
         {
             if (screenshot is not null && ShotDump is null && frame >= ShotFrame)

@@ -134,11 +134,14 @@ public sealed class DiscussionTimerTests
         Assert.Equal("Everyone, wake up!", world.Caption);
     }
 
-    [Fact]
-    public void WithTheTimerOffThereIsNoCountdownNoWarningAndNoVoteNowControl()
+    // A hand-edited 7 is off, as the timer page shows it, and not a night that ends and never returns.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void WithTheTimerOffThereIsNoCountdownNoWarningAndNoVoteNowControl(int timerSwitch)
     {
         using var world = TimedNight(minutes: 1);
-        world.Prefs.SetInt(PrefKeys.TimerOn, 0);
+        world.Prefs.SetInt(PrefKeys.TimerOn, timerSwitch);
         world.StartNight();
 
         Assert.True(world.RunUntil(() => world.Night.nightHasEnded));

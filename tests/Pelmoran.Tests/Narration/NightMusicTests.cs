@@ -22,15 +22,18 @@ public sealed class NightMusicTests
     }
 
     [Fact]
-    public void TheDesiredVolumeScalesTheSwellBeforeItIsCappedAtFullVolume()
+    public void TheChosenVolumeScalesTheSwellAndHoldsOnceItIsOver()
     {
         using var world = MusicNight(volume: 5, track: 1);
         world.StartNight();
+        Assert.Equal(0.1f, world.Night.backgroundAudio!.Volume, 3);
 
-        world.Seconds(1.5);
-        Assert.InRange(world.Night.backgroundAudio!.Volume, 0.74f, 0.77f);
+        world.Seconds(0.5);
+        Assert.InRange(world.Night.backgroundAudio.Volume, 0.24f, 0.27f);
         world.Seconds(1);
-        Assert.Equal(1f, world.Night.backgroundAudio.Volume);
+        Assert.Equal(0.5f, world.Night.backgroundAudio.Volume, 3);
+        world.Seconds(5);
+        Assert.Equal(0.5f, world.Night.backgroundAudio.Volume, 3);
     }
 
     [Theory]
@@ -46,12 +49,15 @@ public sealed class NightMusicTests
         Assert.Equal(["Playing background music #0"], world.LinesStartingWith("Playing background music"));
     }
 
-    [Fact]
-    public void MutedMusicAndNarrationStayInaudibleAllNight()
+    // A hand-edited 7 is off, as the settings pages show it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void MutedMusicAndNarrationStayInaudibleAllNight(int mute)
     {
         using var world = MusicNight(volume: 10, track: 1);
-        world.Prefs.SetInt(PrefKeys.BackgroundOn, 0);
-        world.Prefs.SetInt(PrefKeys.NarrationOn, 0);
+        world.Prefs.SetInt(PrefKeys.BackgroundOn, mute);
+        world.Prefs.SetInt(PrefKeys.NarrationOn, mute);
         world.StartNight();
 
         for (var frame = 0; frame < 120; frame++)

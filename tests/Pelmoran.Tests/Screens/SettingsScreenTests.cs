@@ -95,6 +95,8 @@ public sealed class SettingsScreenTests : IDisposable
         store.SetInt(PrefKeys.RoleDuration, 42);
         store.SetString(PrefKeys.RolesInPlay, "/seer");
         store.SetInt("solvane_pack_onoff", 1);
+        store.SetFloat("music_fade", 0.5f);
+        store.SetString(PrefKeys.ActiveLanguage, "english");
         Open(ScreenNames.SettingsScreen);
 
         Click(SettingsResetPanel.ResetButtonName);
@@ -107,8 +109,9 @@ public sealed class SettingsScreenTests : IDisposable
         Click(SettingsResetPanel.ConfirmName);
         host.RunFrames(3);
 
-        Assert.False(store.HasKey(PrefKeys.RolesInPlay));
-        Assert.False(store.HasKey("solvane_pack_onoff"));
+        // Nothing but the first-run values is left: no key of any type survives the wipe.
+        var keys = ((Engine.Persistence.MemoryPreferenceStore)store).Values.Keys;
+        Assert.Equal(FirstRunValues.Presets.Select(preset => preset.Key).Order(StringComparer.Ordinal), keys.Order(StringComparer.Ordinal));
         Assert.All(FirstRunValues.Presets, preset => Assert.Equal(preset.Value, store.GetInt(preset.Key)));
         Assert.Equal(Pelmoran.Shell.AppStartup.FirstScreen, host.Context.Screens.ActiveScreenName);
     }

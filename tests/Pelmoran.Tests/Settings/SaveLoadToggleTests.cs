@@ -22,7 +22,39 @@ public sealed class SaveLoadToggleTests : IDisposable
         Open(authored);
 
         Assert.Equal(shown, Toggle.IsOn);
-        Assert.Equal(shown ? 1 : 0, world.Context.Preferences.GetInt(Key));
+        Assert.Equal(stored, world.Context.Preferences.GetInt(Key));
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void AValueOtherThanZeroOrOneShowsOffAndStaysUntilTheToggleIsSwitched(int stored)
+    {
+        world.Context.Preferences.SetInt(Key, stored);
+        Open(authored: true);
+        world.RunFrames(5);
+        Assert.Equal(stored, world.Context.Preferences.GetInt(Key));
+
+        world.TapButton();
+        world.RunFrames(1);
+        Assert.Equal(1, world.Context.Preferences.GetInt(Key));
+        world.TapButton();
+        world.RunFrames(1);
+        Assert.Equal(0, world.Context.Preferences.GetInt(Key));
+    }
+
+    [Fact]
+    public void AValueOfTheWrongTypeShowsOffAndStaysUntilTheToggleIsSwitched()
+    {
+        world.Context.Preferences.SetString(Key, "yes");
+        Open(authored: true);
+        world.RunFrames(5);
+        Assert.False(Toggle.IsOn);
+        Assert.Equal("yes", world.Context.Preferences.GetString(Key));
+
+        world.TapButton();
+        world.RunFrames(1);
+        Assert.Equal(1, world.Context.Preferences.GetInt(Key));
     }
 
     [Fact]
