@@ -36,7 +36,6 @@ internal static class SettingsResetPanel
         reset.Clicked += check.ShowChecker;
 
         var panel = ScreenLayout.OverlayCanvas(context, PanelName, null, 10);
-        SettingsLayout.MatchHeight(panel);
         check.areYouSureChecker = panel.GameObject;
         ScreenLayout.Fill(context, "Shade", panel).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night.WithAlpha(0.85f);
 

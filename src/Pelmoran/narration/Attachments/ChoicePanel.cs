@@ -29,11 +29,7 @@ internal static class ChoicePanel
 
     public static GameObject Build(EngineContext context, Transform? parent, IReadOnlyList<ChooserChoice> choices)
     {
-        var root = context.CreateObject("Choices", parent, withRectLayout: true);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = ScreenLayout.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        var root = ScreenLayout.OverlayCanvas(context, "Choices", parent, SortOrder).GameObject;
 
         var columns = Math.Min(choices.Count, ButtonsPerRow);
         var rowWidth = (columns * ButtonSize.X) + ((columns - 1) * Gap);
