@@ -14,23 +14,12 @@ internal static class LayoutCheck
     private static readonly HashSet<string> ControlKinds = ["Button", "Toggle", "Slider"];
     private static readonly HashSet<string> TextKinds = ["Label", "RichLabel"];
 
-    /// <summary>What is wrong with the screen, one line each; empty when the layout is sound.</summary>
-    public static List<string> Problems(Picture shot, IReadOnlyList<DumpedElement> elements)
+    /// <summary>What is wrong with the screen as the dump lays it out, one line each: everything but what was drawn.</summary>
+    public static List<string> Problems(int width, int height, IReadOnlyList<DumpedElement> elements)
     {
-        var problems = new List<string>();
-        var lists = elements.Where(e => e.Kind == "ScrollView").ToList();
-
-        // A card scrolled half out of its list is cut by the list, as it should be; only what is wholly in view is judged.
-        var shown = elements.Where(e => !lists.Exists(list => e.Path.StartsWith(list.Path + "/", StringComparison.Ordinal) && !Inside(e, list, 0.5f))).ToList();
-        var window = new DumpedElement("window", "Window", null, 0, 0, shot.Width, shot.Height);
-        var texts = shown.Where(e => TextKinds.Contains(e.Kind) && !string.IsNullOrWhiteSpace(e.Text)).ToList();
-        var controls = shown.Where(e => ControlKinds.Contains(e.Kind) && !Inside(window, e, 1)).ToList();
-
-        foreach (var element in texts.Concat(controls).Where(e => !Inside(e, window, 1)))
-        {
-            problems.Add($"{Describe(element)} reaches outside the {shot.Width} x {shot.Height} window");
-        }
-
+        var (texts, controls) = Judged(elements, width, height);
+        var window = Window(width, height);
+        var problems = texts.Concat(controls).Where(e => !Inside(e, window, 1)).Select(e => $"{Describe(e)} reaches outside the {width} x {height} window").ToList();
         for (var i = 0; i < controls.Count; i++)
         {
             for (var j = i + 1; j < controls.Count; j++)
@@ -43,9 +32,19 @@ internal static class LayoutCheck
             }
         }
 
-        foreach (var text in texts.Where(e => Inside(e, window, 1)))
+        problems.AddRange(texts.Where(text => text.Fits != true).Select(text => $"{Describe(text)} is cut off: it does not fit its {text.Width} x {text.Height} box at the size it is drawn at"));
+        return problems;
+    }
+
+    /// <summary>What is wrong with the screen in the screenshot, one line each: the layout's faults and every text not drawn where the dump puts it.</summary>
+    public static List<string> Problems(Picture shot, IReadOnlyList<DumpedElement> elements)
+    {
+        var problems = Problems(shot.Width, shot.Height, elements);
+        var (texts, _) = Judged(elements, shot.Width, shot.Height);
+        var window = Window(shot.Width, shot.Height);
+        foreach (var text in texts.Where(e => e.Fits == true && Inside(e, window, 1)))
         {
-            if (TextProblem(shot, text, texts) is { } problem)
+            if (DrawingProblem(shot, text, texts) is { } problem)
             {
                 problems.Add(problem);
             }
@@ -54,13 +53,21 @@ internal static class LayoutCheck
         return problems;
     }
 
-    private static string? TextProblem(Picture shot, DumpedElement text, List<DumpedElement> texts)
+    // A card scrolled half out of its list is cut by the list, as it should be; only what is wholly in view is
+    // judged. A control over the whole window (a backdrop that takes taps) overlaps everything by design.
+    private static (List<DumpedElement> Texts, List<DumpedElement> Controls) Judged(IReadOnlyList<DumpedElement> elements, int width, int height)
     {
-        if (text.Fits != true)
-        {
-            return $"{Describe(text)} is cut off: it does not fit its {text.Width} x {text.Height} box at the size it is drawn at";
-        }
+        var lists = elements.Where(e => e.Kind == "ScrollView").ToList();
+        var shown = elements.Where(e => !lists.Exists(list => e.Path.StartsWith(list.Path + "/", StringComparison.Ordinal) && !Inside(e, list, 0.5f))).ToList();
+        var window = Window(width, height);
+        return (shown.Where(e => TextKinds.Contains(e.Kind) && !string.IsNullOrWhiteSpace(e.Text)).ToList(),
+            shown.Where(e => ControlKinds.Contains(e.Kind) && !Inside(window, e, 1)).ToList());
+    }
 
+    private static DumpedElement Window(int width, int height) => new("window", "Window", null, 0, 0, width, height);
+
+    private static string? DrawingProblem(Picture shot, DumpedElement text, List<DumpedElement> texts)
+    {
         // Whole pixels inside the box only: a pixel the box's edge crosses shows what lies behind it too.
         var left = Math.Max(0, (int)MathF.Ceiling(text.X));
         var top = Math.Max(0, (int)MathF.Ceiling(shot.Height - text.Y - text.Height));
