@@ -14,8 +14,8 @@ public sealed class TextFittingTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Theory]
-    [InlineData("Start the night", "Start the night and wake all", 1.5f, true)]
-    [InlineData("Start the night", "Start night", 1, false)]
+    [InlineData("Start the night", "Start the night, wake them all", 1.5f, true)]
+    [InlineData("Start the night", "Start nights", 1, false)]
     [InlineData("Start the night", "Start the night", 1, true)]
     public void AButtonGrowsWithALongerCaptionUpToItsLimit(string authored, string translated, float scale, bool bestFit)
     {
