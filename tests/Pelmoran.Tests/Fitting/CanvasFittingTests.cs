@@ -26,6 +26,7 @@ public sealed class CanvasFittingTests
         Assert.Equal(weight, world.MatchWeight, 3);
         Assert.Equal(blend, world.Fixer.aspectCoefficient, 3);
         Assert.Equal(Math.Min(width / height, 0.82f), world.Fixer.aspect, 4);
+        Assert.NotNull(world.Fixer.sceneCamera);
     }
 
     [Fact]
