@@ -3,7 +3,6 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Graphics;
-using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Localization;
 using Pelmoran.Settings;
 using Pelmoran.Shell;
