@@ -2,8 +2,8 @@ using System.Text.Json;
 
 namespace EndToEnd.Tests;
 
-/// <summary>One element of an interface dump: its path, kind, text and rectangle (pixels, y up).</summary>
-internal sealed record DumpedElement(string Path, string Kind, string? Text, float X, float Y, float Width, float Height)
+/// <summary>One element of an interface dump: its path, kind, text and rectangle (pixels, y up), its painted colour (#RRGGBBAA) where it paints, and for a text whether it fits its box.</summary>
+internal sealed record DumpedElement(string Path, string Kind, string? Text, float X, float Y, float Width, float Height, string? Color = null, bool? Fits = null)
 {
     /// <summary>Every element of a dump, in the order it lists them.</summary>
     public static List<DumpedElement> AllOf(string json)
@@ -19,7 +19,9 @@ internal sealed record DumpedElement(string Path, string Kind, string? Text, flo
                 rect.GetProperty("x").GetSingle(),
                 rect.GetProperty("y").GetSingle(),
                 rect.GetProperty("width").GetSingle(),
-                rect.GetProperty("height").GetSingle());
+                rect.GetProperty("height").GetSingle(),
+                e.TryGetProperty("color", out var color) ? color.GetString() : null,
+                e.TryGetProperty("fits", out var fits) ? fits.GetBoolean() : null);
         }).ToList();
     }
 

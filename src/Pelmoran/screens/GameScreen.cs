@@ -47,7 +47,7 @@ public static class GameScreen
     public static void Build(EngineContext context)
     {
         var canvas = ScreenLayout.Canvas(context, "NightCanvas", GameScreenPalette.Night);
-        ScreenLayout.Fill(context, "Background", canvas).GameObject.AddComponent<Image>().Color = GameScreenPalette.Night;
+        ScreenLayout.Backdrop(context, canvas, GameScreenPalette.Night, "backdrop_night");
         context.CreateObject("ScreenAwake").AddComponent<PreventScreenTimeout>();
 
         // Built before the controller, so that a Space press toggles the pause in the frame it arrives, as a click does.
@@ -67,8 +67,7 @@ public static class GameScreen
         BuildPicture(context, canvas, night);
         BuildTexts(context, canvas, night);
         BuildTimeDisplay(context, canvas, night);
-        BuildPauseControl(context, canvas, night);
-        BuildVoteNow(context, canvas, night);
+        BuildControls(context, canvas, night);
         BuildLines(context, night);
         BuildFlags(context);
     }
@@ -126,30 +125,59 @@ public static class GameScreen
         display.GameObject.SetActive(false);
     }
 
-    private static void BuildPauseControl(EngineContext context, RectTransform canvas, GenerateNightActions night)
+    /// <summary>
+    /// The two controls side by side at the foot: narrower and closer together on narrow windows, larger and
+    /// further apart on wide ones, following the canvas fitting's blend value.
+    /// </summary>
+    private static void BuildControls(EngineContext context, RectTransform canvas, GenerateNightActions night)
     {
-        var (button, label) = ControlButton(context, canvas, "PauseButton", 0.27f, "icon_playpause");
+        // A holder of fixed size, so that the controls' poses are offsets from the foot's centre whatever the window.
+        var controls = ScreenLayout.Box(context, "Controls", canvas, new Vector2(0.5f, 0), new Vector2(480, 96), new Vector2(0, 64));
+        var pause = BuildPauseControl(context, controls, night);
+        var vote = BuildVoteNow(context, controls, night);
+        var poses = controls.GameObject.AddComponent<ResizeSceneElements>();
+        poses.canvasFixer = canvas.GameObject.GetComponent<AutoFixCanvases>();
+        poses.doSetPoses = true;
+        poses.elements = [ControlPose(pause, -1), ControlPose(vote, 1)];
+    }
+
+    private static RescaleableElement ControlPose(Transform control, float side) => new()
+    {
+        t = control,
+        smallScale = Vector3.One,
+        smallPosition = new Vector3(side * 100, 0, 0),
+        smallWidthHeight = new Vector2(184, 80),
+        largeScale = Vector3.One,
+        largePosition = new Vector3(side * 150, 0, 0),
+        largeWidthHeight = new Vector2(240, 92),
+    };
+
+    private static Transform BuildPauseControl(EngineContext context, RectTransform controls, GenerateNightActions night)
+    {
+        var (button, label) = ControlButton(context, controls, "PauseButton", "icon_playpause");
         button.Clicked += night.TogglePause;
         var state = button.GameObject.AddComponent<DisplayIsPlayingState>();
         state.nightActions = night;
         state.myText = label;
         state.pause = Text(context, button.Transform, "PauseText", PauseKey);
         state.play = Text(context, button.Transform, "PlayText", PlayKey);
+        return button.Transform;
     }
 
-    private static void BuildVoteNow(EngineContext context, RectTransform canvas, GenerateNightActions night)
+    private static Transform BuildVoteNow(EngineContext context, RectTransform controls, GenerateNightActions night)
     {
-        var (button, label) = ControlButton(context, canvas, "VoteNowButton", 0.73f, "icon_vote");
+        var (button, label) = ControlButton(context, controls, "VoteNowButton", "icon_vote");
         button.Clicked += night.CancelCountdown;
         LabelText(label, VoteNowKey);
         night.voteNowButton = button.GameObject;
         button.GameObject.SetActive(false);
+        return button.Transform;
     }
 
     /// <summary>A large control at the foot of the screen: an icon and a label on a dusk face with a gold rim.</summary>
-    private static (Button Button, Label Label) ControlButton(EngineContext context, RectTransform canvas, string name, float across, string icon)
+    private static (Button Button, Label Label) ControlButton(EngineContext context, RectTransform controls, string name, string icon)
     {
-        var box = ScreenLayout.Box(context, name, canvas, new Vector2(across, 0), new Vector2(220, 88), new Vector2(0, 64));
+        var box = ScreenLayout.Box(context, name, controls, new Vector2(0.5f, 0.5f), new Vector2(220, 88));
         var rim = box.GameObject.AddComponent<Image>();
         rim.Color = GameScreenPalette.Gold;
         var face = ScreenLayout.Area(context, "Face", box, Vector2.Zero, Vector2.One, 4).GameObject.AddComponent<Image>();
@@ -162,6 +190,9 @@ public static class GameScreen
         var labelBox = ScreenLayout.Area(context, "Label", box, new Vector2(0.38f, 0), Vector2.One, 6);
         var label = ScreenLayout.Label(labelBox, string.Empty, 28, GameScreenPalette.Cream, bold: true);
         label.Wrap = false;
+        label.BestFit = true;
+        label.MinSize = 14;
+        label.MaxSize = 28;
         var button = box.GameObject.AddComponent<Button>();
         button.TargetGraphic = rim;
         return (button, label);

@@ -21,10 +21,13 @@ internal static class PlayerNumberChoicesTemplate
     private const float Gap = 12;
     private static readonly Vector2 ButtonSize = new(100, 74);
 
+    // Inside the narrowest canvas a window gives (about 455 units).
+    private const float TitleWidth = 440;
+
     public static GameObject Build(EngineContext context, Transform? parent)
     {
         var root = ScreenLayout.OverlayCanvas(context, "PlayerNumberChoices", parent, GameScreenTemplates.PanelSortOrder);
-        var title = ScreenLayout.Label(ScreenLayout.Box(context, "Title", root, new Vector2(0.5f, 0.6f), new Vector2(460, 44)), string.Empty, 28, GameScreenPalette.Gold, bold: true);
+        var title = ScreenLayout.Label(ScreenLayout.Box(context, "Title", root, new Vector2(0.5f, 0.6f), new Vector2(TitleWidth, 44)), string.Empty, 28, GameScreenPalette.Gold, bold: true);
         GameScreen.LabelText(title, "night_choose_player");
 
         var rowWidth = (PerRow * ButtonSize.X) + ((PerRow - 1) * Gap);

@@ -4,7 +4,9 @@ using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Graphics;
 using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Interface.World;
+using Pelmoran.Engine.Resources;
 using Pelmoran.Engine.Text;
+using Pelmoran.Shell;
 
 namespace Pelmoran.Screens;
 
@@ -14,7 +16,7 @@ internal static class ScreenLayout
     /// <summary>The design resolution of every screen: a portrait aspect of 0.63.</summary>
     public static readonly Vector2 ReferenceResolution = new(504, 800);
 
-    /// <summary>A camera and a root canvas that scales from the design resolution.</summary>
+    /// <summary>A camera and a root canvas that scales from the design resolution with the window's shape.</summary>
     public static RectTransform Canvas(EngineContext context, string name, Color background)
     {
         var camera = context.CreateObject("Main Camera");
@@ -48,7 +50,7 @@ internal static class ScreenLayout
         return rect;
     }
 
-    /// <summary>A canvas of its own above the screen's (a panel that a line brings up), scaling from the design resolution.</summary>
+    /// <summary>A canvas of its own above the screen's (a panel that a line brings up), scaling from the design resolution with the window's shape.</summary>
     public static RectTransform OverlayCanvas(EngineContext context, string name, Transform? parent, int sortOrder)
     {
         var root = context.CreateObject(name, parent, withRectLayout: true);
@@ -56,7 +58,31 @@ internal static class ScreenLayout
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
+        root.AddComponent<AutoFixCanvases>();
         return root.RectTransform!;
+    }
+
+    /// <summary>
+    /// The screen's background: the design's width wide and the canvas's height tall, centred, stretched sideways
+    /// on windows wider than the design so that no bare edge shows beside it. A picture is shown untinted.
+    /// </summary>
+    public static Image Backdrop(EngineContext context, RectTransform canvas, Color color, string? picture = null)
+    {
+        var holder = Fill(context, "Backdrop", canvas);
+        holder.GameObject.AddComponent<BackgroundScaler>();
+        var box = context.CreateObject("Background", holder, withRectLayout: true).RectTransform!;
+        box.AnchorMin = new Vector2(0.5f, 0);
+        box.AnchorMax = new Vector2(0.5f, 1);
+        box.SizeDelta = new Vector2(ReferenceResolution.X, 0);
+        var image = box.GameObject.AddComponent<Image>();
+        image.Color = color;
+        if (picture is not null)
+        {
+            image.Picture = context.Resources.Load<Picture>(picture);
+            image.Color = image.Picture is null ? color : Color.White;
+        }
+
+        return image;
     }
 
     /// <summary>A box stretched over its whole parent.</summary>

@@ -44,6 +44,7 @@ public static class SelectScreen
     public const float Spacing = 104;
 
     private const float HeaderHeight = 78;
+    private const float SettingsButtonWidth = 84;
     private const float PackMenuHeight = (2 * SelectScreenPackMenu.RowHeight) + 6;
     private const float GridTopPadding = 10;
 
@@ -51,7 +52,7 @@ public static class SelectScreen
     {
         SelectScreenRoleToggle.Register(context);
         var canvas = ScreenLayout.Canvas(context, "SelectCanvas", SelectScreenPalette.Night);
-        ScreenLayout.Fill(context, "Background", canvas).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night;
+        ScreenLayout.Backdrop(context, canvas, SelectScreenPalette.Night);
         BuildHeader(context, canvas);
 
         context.CreateObject(PlayRules.VoiceSourceName).AddComponent<AudioSource>();
@@ -79,11 +80,15 @@ public static class SelectScreen
         titleBox.AnchorMin = new Vector2(0, 1);
         titleBox.AnchorMax = new Vector2(1, 1);
         titleBox.Pivot = new Vector2(0.5f, 1);
-        titleBox.SizeDelta = new Vector2(0, 38);
+        // Clear of the settings button on both sides, so the title stays centred and never runs under the button.
+        titleBox.SizeDelta = new Vector2(-2 * (SettingsButtonWidth + Margin), 40);
         var title = ScreenLayout.Label(titleBox, "Choose the roles", 28, SelectScreenPalette.Gold, bold: true);
         title.GameObject.AddComponent<LocalizedString>().entityID = "select_title";
+        var shrink = title.GameObject.AddComponent<ResizeTextToBox>();
+        shrink.textField = title;
+        shrink.maxLength = "Choose the roles".Length;
 
-        var settings = ScreenLayout.Box(context, SettingsButtonName, header, Vector2.One, new Vector2(84, 30), new Vector2(-42, -15));
+        var settings = ScreenLayout.Box(context, SettingsButtonName, header, Vector2.One, new Vector2(SettingsButtonWidth, 30), new Vector2(-SettingsButtonWidth / 2, -15));
         SettingsLayout.ScreenButton(context, settings, "select_settings_button", "Settings", SelectScreenPalette.Panel, SelectScreenPalette.Gold);
         settings.GameObject.AddComponent<LoadSceneOnTap>().sceneName = ScreenNames.SettingsScreen;
 

@@ -3,7 +3,6 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Graphics;
-using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Localization;
 using Pelmoran.Settings;
 using Pelmoran.Shell;
@@ -13,8 +12,8 @@ namespace Pelmoran.Screens;
 /// <summary>
 /// The parts every settings screen is made of: a page with its heading and a back button at the foot, and rows
 /// hung from the page's top (a toggle, a stepper, a button to another screen). Rows span the window's width
-/// less a margin and the page scales with the window's height, so a narrow portrait window and a wide landscape
-/// one show the same page.
+/// less a margin and the page scales with the window's shape (its height alone on wide windows), so a narrow
+/// portrait window and a wide landscape one show the same page.
 /// </summary>
 internal static class SettingsLayout
 {
@@ -39,8 +38,7 @@ internal static class SettingsLayout
     public static RectTransform Page(EngineContext context, string canvasName, string titleKey, string title, string backTo, string backKey, string backText)
     {
         var canvas = ScreenLayout.Canvas(context, canvasName, SelectScreenPalette.Night);
-        MatchHeight(canvas);
-        ScreenLayout.Fill(context, "Background", canvas).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night;
+        ScreenLayout.Backdrop(context, canvas, SelectScreenPalette.Night);
 
         var heading = TopBand(context, "Heading", canvas, Margin, HeadingHeight);
         Localized(ScreenLayout.Label(heading, title, 30, SelectScreenPalette.Gold, bold: true), titleKey);
@@ -68,12 +66,6 @@ internal static class SettingsLayout
         rows.SizeDelta = new Vector2(-2 * Margin, -(top + bottom));
         return rows;
     }
-
-    /// <summary>
-    /// Scales a canvas by the window's height alone: a page is a column of rows, so it always has its full
-    /// height of rows, and a wide window only makes the rows wider.
-    /// </summary>
-    public static void MatchHeight(RectTransform canvas) => canvas.GameObject.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1;
 
     /// <summary>The keyboard's focus over the page, with its frame (drawn over the focused control, never hit).</summary>
     private static void KeyboardFocus(EngineContext context, RectTransform canvas)

@@ -3,8 +3,6 @@ using Pelmoran.Content.Prefs;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Graphics;
-using Pelmoran.Engine.Interface.Layout;
-using Pelmoran.Localization;
 using Pelmoran.Settings;
 using Pelmoran.Shell;
 
@@ -41,7 +39,6 @@ internal static class SettingsResetPanel
         reset.Clicked += check.ShowChecker;
 
         var panel = ScreenLayout.OverlayCanvas(context, PanelName, null, 10);
-        SettingsLayout.MatchHeight(panel);
         check.areYouSureChecker = panel.GameObject;
         ScreenLayout.Fill(context, "Shade", panel).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night.WithAlpha(0.85f);
 

@@ -27,6 +27,9 @@ public static class TitleScreen
     /// <summary>The label with the app's version.</summary>
     public const string VersionName = "VersionNumber";
 
+    // Narrower than the narrowest canvas a window gives (about 455 units), so no line reaches past the window's edge.
+    private const float TextWidth = 440;
+
     private static readonly Color Night = Color.FromBytes(0x12, 0x14, 0x2e);
     private static readonly Color Gold = Color.FromBytes(0xe8, 0xc6, 0x6a);
     private static readonly Color Moonlight = Color.FromBytes(0xf3, 0xee, 0xdd);
@@ -47,18 +50,18 @@ public static class TitleScreen
         var canvas = ScreenLayout.Canvas(context, "TitleCanvas", Night);
         BuildBackground(context, canvas);
 
-        ScreenLayout.Label(ScreenLayout.Box(context, "AppName", canvas, new Vector2(0.5f, 1), new Vector2(460, 70), new Vector2(0, -70)), "Pelmoran", 54, Gold, bold: true);
-        var tagline = ScreenLayout.Label(ScreenLayout.Box(context, "Tagline", canvas, new Vector2(0.5f, 1), new Vector2(460, 30), new Vector2(0, -118)), "The narrator for hidden-role games", 19, Moonlight);
+        ScreenLayout.Label(ScreenLayout.Box(context, "AppName", canvas, new Vector2(0.5f, 1), new Vector2(TextWidth, 80), new Vector2(0, -66)), "Pelmoran", 54, Gold, bold: true);
+        var tagline = ScreenLayout.Label(ScreenLayout.Box(context, "Tagline", canvas, new Vector2(0.5f, 1), new Vector2(TextWidth, 30), new Vector2(0, -122)), "The narrator for hidden-role games", 19, Moonlight);
         tagline.GameObject.AddComponent<LocalizedString>().entityID = "title_tagline";
         BuildEmblem(context, canvas);
 
         for (var i = 0; i < Greetings.Length; i++)
         {
             var (name, text) = Greetings[i];
-            ScreenLayout.Label(ScreenLayout.Box(context, name, canvas, new Vector2(0.5f, 0.5f), new Vector2(460, 40), new Vector2(0, -60 - (i * 46))), text, 24, Moonlight);
+            ScreenLayout.Label(ScreenLayout.Box(context, name, canvas, new Vector2(0.5f, 0.5f), new Vector2(TextWidth, 40), new Vector2(0, -60 - (i * 46))), text, 24, Moonlight);
         }
 
-        var hint = ScreenLayout.Label(ScreenLayout.Box(context, "TapHint", canvas, new Vector2(0.5f, 0), new Vector2(460, 30), new Vector2(0, 84)), "Tap anywhere to begin", 18, Gold);
+        var hint = ScreenLayout.Label(ScreenLayout.Box(context, "TapHint", canvas, new Vector2(0.5f, 0), new Vector2(TextWidth, 30), new Vector2(0, 84)), "Tap anywhere to begin", 18, Gold);
         hint.GameObject.AddComponent<LocalizedString>().entityID = "title_tap_hint";
         var version = ScreenLayout.Label(ScreenLayout.Box(context, VersionName, canvas, new Vector2(0.5f, 0), new Vector2(300, 24), new Vector2(0, 34)), string.Empty, 14, Moonlight.WithAlpha(0.6f));
         version.GameObject.AddComponent<ShowVersionNumber>().myText = version;
@@ -67,9 +70,8 @@ public static class TitleScreen
     // The whole background is a button onwards, under everything else.
     private static void BuildBackground(EngineContext context, RectTransform canvas)
     {
-        var background = ScreenLayout.Fill(context, "Background", canvas).GameObject;
-        var image = background.AddComponent<Image>();
-        image.Color = Night;
+        var image = ScreenLayout.Backdrop(context, canvas, Night, "backdrop_night");
+        var background = image.GameObject;
         var button = background.AddComponent<Button>();
         button.TargetGraphic = image;
 

@@ -1,6 +1,7 @@
 using Pelmoran.ContentBuild.Audio;
 using Pelmoran.ContentBuild.Voices;
 using Pelmoran.Platform.Bundles;
+using Pelmoran.TestSupport;
 
 namespace EndToEnd.Tests.ContentPipeline;
 
@@ -10,7 +11,7 @@ public sealed class BuiltVoiceClipTests
     [Fact]
     public void EveryBuiltEnglishClipAndEveryBundledClipMeetsTheAudioTargets()
     {
-        var root = RepositoryRoot();
+        var root = RepositoryFolder.Root();
         var built = Path.Combine(root, "out", "content");
         var english = LanguageVoiceFile.Read(Path.Combine(root, "content", "languages", VoiceLanguage.BuiltIn + ".txt"));
         Assert.True(Directory.Exists(built), $"{built} is missing: run tools/build-content first");
@@ -46,16 +47,5 @@ public sealed class BuiltVoiceClipTests
         Assert.True(clip.Length > 0.3, $"{path}: only {clip.Length:0.00} s");
         Assert.True(peak <= ClipProcessor.MaxPeak, $"{path}: peak {peak:0.00} dBFS");
         Assert.True(Math.Abs(loudness - ClipProcessor.TargetLoudness) <= 2, $"{path}: {loudness:0.0} LUFS");
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Pelmoran.sln")))
-        {
-            folder = folder.Parent;
-        }
-
-        return folder?.FullName ?? throw new InvalidOperationException("the repository root (Pelmoran.sln) was not found above " + AppContext.BaseDirectory);
     }
 }

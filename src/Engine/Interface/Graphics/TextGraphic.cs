@@ -124,6 +124,20 @@ public abstract class TextGraphic : Graphic
         }
     }
 
+    /// <summary>
+    /// Whether the shown text, laid out at the size it is drawn at, fits its box: a text is drawn into its box, so
+    /// one that does not fit is cut off where the box ends. Measured on each read.
+    /// </summary>
+    public bool FitsBox
+    {
+        get
+        {
+            var box = BoxSize;
+            var layout = Context.TextShaper.Layout(DisplayText, new TextStyle(ResolvedFontSize, bold, font), box.X, wrap, Direction);
+            return layout.Width <= box.X + 0.01f && layout.Height <= box.Y + 0.01f;
+        }
+    }
+
     /// <summary>The paragraph direction.</summary>
     protected abstract TextDirection Direction { get; }
 

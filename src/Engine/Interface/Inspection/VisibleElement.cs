@@ -15,6 +15,7 @@ namespace Pelmoran.Engine.Interface.Inspection;
 /// <param name="Interactable">Whether a control reacts to the pointer.</param>
 /// <param name="IsOn">A toggle's value.</param>
 /// <param name="Value">A slider's value.</param>
+/// <param name="Fits">Whether a label's text fits its box at the size it is drawn at.</param>
 public sealed record VisibleElement(
     string Path,
     string Kind,
@@ -24,4 +25,5 @@ public sealed record VisibleElement(
     string? Color = null,
     bool? Interactable = null,
     bool? IsOn = null,
-    float? Value = null);
+    float? Value = null,
+    bool? Fits = null);

@@ -95,7 +95,7 @@ public sealed class VisibleElementDump
             return component switch
             {
                 TextGraphic label when label.DrawColor.A > 0 && label.Text.Length > 0 =>
-                    new VisibleElement(path, kind, rect, Text: label.DisplayText, Color: Hex(label.DrawColor)),
+                    new VisibleElement(path, kind, rect, Text: label.DisplayText, Color: Hex(label.DrawColor), Fits: label.FitsBox),
                 Image image when image.DrawColor.A > 0 =>
                     new VisibleElement(path, kind, rect, Picture: image.Picture?.Name, Color: Hex(image.DrawColor)),
                 Toggle toggle => new VisibleElement(path, kind, rect, Interactable: toggle.Interactable, IsOn: toggle.IsOn),

@@ -4,7 +4,6 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Graphics;
-using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Localization;
 using Pelmoran.Screens;
 
@@ -22,18 +21,15 @@ internal static class ChoicePanel
     /// <summary>The canvas order that puts the choices above the night screen.</summary>
     public const int SortOrder = 50;
 
-    private static readonly Vector2 ButtonSize = new(110, 76);
-    private const float Gap = 14;
+    // Four to a row make 436 units, inside the narrowest canvas a window gives (about 455).
+    private static readonly Vector2 ButtonSize = new(100, 76);
+    private const float Gap = 12;
     private static readonly Color Face = Color.FromBytes(0xe8, 0xc6, 0x6a);
     private static readonly Color Ink = Color.FromBytes(0x12, 0x14, 0x2e);
 
     public static GameObject Build(EngineContext context, Transform? parent, IReadOnlyList<ChooserChoice> choices)
     {
-        var root = context.CreateObject("Choices", parent, withRectLayout: true);
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = ScreenLayout.ReferenceResolution;
-        scaler.MatchWidthOrHeight = 0.5f;
+        var root = ScreenLayout.OverlayCanvas(context, "Choices", parent, SortOrder).GameObject;
 
         var columns = Math.Min(choices.Count, ButtonsPerRow);
         var rowWidth = (columns * ButtonSize.X) + ((columns - 1) * Gap);

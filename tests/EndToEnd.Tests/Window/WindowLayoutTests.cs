@@ -1,0 +1,45 @@
+using Pelmoran.TestSupport;
+
+namespace EndToEnd.Tests.Window;
+
+/// <summary>
+/// Every screen in a narrow, the design's and a wide window (the window-screens-*.yaml scenarios played in the
+/// real window): no text is cut off, nothing reaches outside the window and no two controls overlap.
+/// </summary>
+[Collection(OneWindowAtATime.Name)]
+public sealed class WindowLayoutTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    private static readonly string[] Screens =
+    [
+        "TitleScreen", "SelectScreen", "SettingsScreen", "NarrationSettingsScreen", "MusicSettingsScreen",
+        "TimerSettingsScreen", "PacksSettingsScreen", "RandomizationSettingsScreen", "GameScreen", "GameScreenDiscussion",
+    ];
+
+    [Theory]
+    [InlineData("narrow", 360, 800)]
+    [InlineData("standard", 504, 800)]
+    [InlineData("wide", 1280, 720)]
+    public void EveryScreenFitsTheWindowWithNoTextCutOffAndNoControlsOverlapping(string shape, int width, int height)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display; ./test runs them under Xvfb");
+        var folder = Directory.CreateTempSubdirectory("pelmoran-window-screens-").FullName;
+        var scenario = Path.Combine(AppContext.BaseDirectory, "Scenarios", $"window-screens-{shape}.yaml");
+
+        var (exitCode, output, _) = AppProcess.Run(Limit, new AppProcessOptions(WorkingDirectory: folder), "--window", "--scenario", scenario);
+
+        Assert.True(exitCode == 0, output);
+        var problems = new List<string>();
+        foreach (var screen in Screens)
+        {
+            var shot = ScreenshotPixels.Load(Path.Combine(folder, $"window-screens-{shape}", screen + ".png")).Picture;
+            Assert.Equal((width, height), (shot.Width, shot.Height));
+            var elements = DumpedElement.AllOf(File.ReadAllText(Path.Combine(folder, $"window-screens-{shape}", screen + ".json")));
+            problems.AddRange(LayoutCheck.Problems(shot, elements).Select(problem => $"{screen}: {problem}"));
+        }
+
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+        Directory.Delete(folder, recursive: true);
+    }
+}
