@@ -17,6 +17,7 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.TimerSettingsScreen, TimerSettingsScreen.Build);
         context.Screens.Register(ScreenNames.PacksSettingsScreen, PacksSettingsScreen.Build);
         context.Screens.Register(ScreenNames.RandomizationSettingsScreen, RandomizationSettingsScreen.Build);
+        context.Screens.Register(ScreenNames.HelpScreen, HelpScreen.Build);
         GameScreenTemplates.RegisterAll(context);
     }
 }

@@ -48,6 +48,9 @@ public static class ScreenNames
     /// <summary>The randomization menu of the random lines' percentages.</summary>
     public const string RandomizationSettingsScreen = "RandomizationSettingsScreen";
 
+    /// <summary>The help page with the web links and the privacy policy, reached from the settings.</summary>
+    public const string HelpScreen = "HelpScreen";
+
     /// <summary>The themed edition's night.</summary>
     public const string ThemedGameScreen = "GameScreen_QZ";
 
@@ -68,7 +71,7 @@ public static class ScreenNames
     [
         Init, TitleScreen, AdScene, DataLoaderScene, FirstLoad, GamePickerScreen, SelectScreen, GameScreen,
         SettingsScreen, NarrationSettingsScreen, MusicSettingsScreen, TimerSettingsScreen, PacksSettingsScreen,
-        RandomizationSettingsScreen, ThemedGameScreen, ThemedSelectScreen, ThemedNarrationSettingsScreen,
+        RandomizationSettingsScreen, HelpScreen, ThemedGameScreen, ThemedSelectScreen, ThemedNarrationSettingsScreen,
     ];
 
     /// <summary>The screens of start-up, on which no data-loader screen is added.</summary>

@@ -1,5 +1,6 @@
 using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
+using Pelmoran.Localization;
 using Pelmoran.Platform;
 using Pelmoran.Screens;
 
@@ -17,7 +18,7 @@ public static class AppStartup
     /// </summary>
     public static void Prepare(EngineContext context, AppSettings settings)
     {
-        AddServices(context);
+        AddServices(context, settings);
         ContentStartup.Load(context, settings);
     }
 
@@ -27,12 +28,12 @@ public static class AppStartup
     /// </summary>
     public static void Start(EngineContext context, AppSettings settings)
     {
-        var services = AddServices(context);
+        var services = AddServices(context, settings);
         ContentStartup.LoadAfterFirstFrame(settings, services);
         context.Screens.LoadNow(FirstScreen);
     }
 
-    private static GameObject AddServices(EngineContext context)
+    private static GameObject AddServices(EngineContext context, AppSettings settings)
     {
         ScreenCatalog.RegisterAll(context);
         // The services start on the start-up screen, so what waits for the app to leave it waits meanwhile.
@@ -40,6 +41,8 @@ public static class AppStartup
         var services = context.CreateObject("AppServices");
         context.KeepAlive(services);
         services.AddComponent<AnalyticsSwitch>();
+        services.AddComponent<ForceRichText>();
+        services.AddComponent<PrivacyPolicyPages>().settings = settings;
         return services;
     }
 }

@@ -1,0 +1,16 @@
+using Pelmoran.Engine.Core;
+
+namespace Pelmoran.Localization;
+
+/// <summary>
+/// Opens a web address in the device's browser when its button is pressed. The device opens only http and https
+/// addresses and hands the address to the opener as one argument; anything else is refused with an error line.
+/// </summary>
+public sealed class OpenWebpageOnTap : Component
+{
+    /// <summary>The address to open; set in the screen, by a link file or by the advert banner.</summary>
+    public string targetURL = string.Empty;
+
+    /// <summary>Opens <see cref="targetURL"/>; bound to the button's press.</summary>
+    public void OpenPage() => Context.Device.OpenUrl(targetURL);
+}
