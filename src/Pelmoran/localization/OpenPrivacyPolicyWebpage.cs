@@ -12,6 +12,7 @@ public sealed class OpenPrivacyPolicyWebpage : Component
         var language = Context.Preferences.GetString(PrefKeys.ActiveLanguage);
         if (Context.FindByType<PrivacyPolicyPages>()?.AddressFor(language) is { } address)
         {
+            Context.Log.Info("Opening the privacy policy: " + address);
             Context.Device.OpenUrl(address);
         }
         else

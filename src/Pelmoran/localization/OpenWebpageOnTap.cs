@@ -12,5 +12,9 @@ public sealed class OpenWebpageOnTap : Component
     public string targetURL = string.Empty;
 
     /// <summary>Opens <see cref="targetURL"/>; bound to the button's press.</summary>
-    public void OpenPage() => Context.Device.OpenUrl(targetURL);
+    public void OpenPage()
+    {
+        Context.Log.Info("Opening web page: " + targetURL.Trim());
+        Context.Device.OpenUrl(targetURL);
+    }
 }

@@ -39,6 +39,7 @@ public static class HelpScreen
     private const float TextSize = 17;
     private const float TextMargin = 14;
     private const float LinkRows = 2.6f;
+    private const int EnglishHeight = 3600;
 
     public static void Build(EngineContext context)
     {
@@ -80,6 +81,9 @@ public static class HelpScreen
         help.helpTextDisplay = text;
         help.helpTextImageDisplay = picture;
         help.transform = content;
+        // The English help set at 17 units needs about 3500 units in the narrowest window the pages fit (320
+        // wide), where the help's lines are shortest.
+        help.en = EnglishHeight;
     }
 
     private static void BuildLinks(EngineContext context, RectTransform rows)
