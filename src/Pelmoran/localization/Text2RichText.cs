@@ -41,10 +41,43 @@ public sealed class Text2RichText : Component
     public int ctr;
 
     private float growth = 1;
+    private string? mirroredText;
 
     /// <summary>The twin's alignment for a plain label's; the table's nine alignments map to their own.</summary>
     public static TextAlignment GetRichTextAlignment(TextAlignment plain) =>
         Enum.IsDefined(plain) ? plain : TextAlignment.UpperLeft;
+
+    /// <summary>
+    /// The text as a right-to-left twin lays it out. Number displays hand their numbers over reversed for a label
+    /// that reverses its characters ("flipText"); the twin sets text the Unicode way, which keeps a number's digits
+    /// in reading order by itself, so each number (digits, with single separators between them: "4:58") is turned
+    /// back first and reads as the display meant.
+    /// </summary>
+    public static string NumbersInReadingOrder(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var result = new System.Text.StringBuilder(text.Length);
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (!char.IsAsciiDigit(text[i]))
+            {
+                result.Append(text[i++]);
+                continue;
+            }
+
+            var end = i + 1;
+            while (end < text.Length && (char.IsAsciiDigit(text[end]) || (end + 1 < text.Length && IsNumberSeparator(text[end]) && char.IsAsciiDigit(text[end + 1]))))
+            {
+                end++;
+            }
+
+            result.Append(Narration.GenerateNightActions.Reverse(text[i..end]));
+            i = end;
+        }
+
+        return result.ToString();
+    }
 
     /// <summary>
     /// Lays the twin over its parent's rectangle exactly: the parent is the plain label's object, so the twin
@@ -60,6 +93,8 @@ public sealed class Text2RichText : Component
         twin.LocalRotation = Quaternion.Identity;
         twin.LocalScale = Vector3.One;
     }
+
+    private static bool IsNumberSeparator(char character) => character is ':' or '.' or ',' or '/' or '+' or '-' or '\u00A0';
 
     protected override void Start()
     {
@@ -95,7 +130,12 @@ public sealed class Text2RichText : Component
         }
 
         var twin = destinationText;
-        twin.Text = sourceText.Text;
+        if (!ReferenceEquals(mirroredText, sourceText.Text))
+        {
+            mirroredText = sourceText.Text;
+            twin.Text = twin.RightToLeft ? NumbersInReadingOrder(mirroredText) : mirroredText;
+        }
+
         twin.MaxSize = sourceText.FontSize * growth;
         twin.MinSize = Math.Min(sourceText.MinSize, twin.MaxSize);
         if (sourceText.Color.A > 0)

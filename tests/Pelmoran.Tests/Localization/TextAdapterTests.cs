@@ -66,6 +66,31 @@ public sealed class TextAdapterTests : IDisposable
         Assert.Equal(18, TwinOf(LabelNamed("SeerRoleLabel")).MaxSize);
     }
 
+    [Theory]
+    [InlineData("85:4", "4:58")]
+    [InlineData("72:00", "00:27")]
+    [InlineData("שניות לכל תפקיד: 01", "שניות לכל תפקיד: 10")]
+    [InlineData("(השהיה של 72 שניות)", "(השהיה של 27 שניות)")]
+    [InlineData("000,1 ו-3", "1,000 ו-3")]
+    [InlineData("אין מספרים", "אין מספרים")]
+    public void ATwinTurnsTheNumbersThatDisplaysHandOverReversedBackIntoReadingOrder(string handedOver, string laidOut)
+    {
+        Assert.Equal(laidOut, Text2RichText.NumbersInReadingOrder(handedOver));
+    }
+
+    [Fact]
+    public void ARightToLeftTwinShowsNumbersInReadingOrderAndANumberDisplaysTwinShowsThemAsGiven()
+    {
+        Load(flipText: 1, language: "hebrew");
+        var title = LabelNamed("Title");
+        var countdown = LabelNamed("Countdown");
+        title.Text = "שניות: 01";
+        host.RunFrames(2);
+
+        Assert.Equal("שניות: 10", TwinOf(title).Text);
+        Assert.Equal("0:27", TwinOf(countdown).Text);
+    }
+
     [Fact]
     public void TheTwinFollowsTheLabelsTextAndAColourTheScreenSetsLater()
     {
