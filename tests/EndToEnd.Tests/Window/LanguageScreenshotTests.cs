@@ -7,7 +7,8 @@ namespace EndToEnd.Tests.Window;
 /// <summary>
 /// The selection, settings and night screens in the real window in five languages: each heading shows the
 /// language's own text, drawn where the interface dump puts it, every text that shows is in the language's
-/// script, and Hebrew shows through right-to-left twins only, its words set from right to left.
+/// script, and Hebrew shows through right-to-left twins only, its words set from right to left and its
+/// discussion timer in reading order.
 /// </summary>
 public sealed class LanguageScreenshotTests
 {
@@ -53,6 +54,13 @@ public sealed class LanguageScreenshotTests
             Assert.True(foreign.Count == 0, $"{language} {shotName}: not in the language's script: {string.Join("; ", foreign)}");
             var kinds = shown.Select(e => e.Kind).Distinct().ToList();
             Assert.Equal([rightToLeft ? "RichLabel" : "Label"], kinds);
+            if (shotName == "night")
+            {
+                // The discussion timer reads in order in every language, Hebrew's twin included.
+                var timer = Heading(elements, "TimeDisplay/Timer");
+                Assert.Matches("^4:5[0-9]$", timer.Text);
+                DrawnTexts.AssertInside(shot, timer, DrawnTexts.InkOn(shot));
+            }
         }
 
         if (rightToLeft)
