@@ -27,6 +27,12 @@ public sealed class LoadHelpContent : Component
     /// <summary>Shows the help picture.</summary>
     public Image? helpTextImageDisplay;
 
+    /// <summary>
+    /// The picture shown when the language has neither a help text nor a help picture (a guide without words);
+    /// empty for none, which hides the picture too.
+    /// </summary>
+    public string fallbackPicture = string.Empty;
+
     /// <summary>The layout whose height is compared with the language's height.</summary>
     public RectTransform? transform;
 
@@ -89,6 +95,12 @@ public sealed class LoadHelpContent : Component
         }
 
         Context.Log.Info("Help image for " + prefix + " not found!");
+        if (fallbackPicture.Length > 0 && Context.Resources.TryLoad<Picture>(fallbackPicture) is { } guide && helpTextImageDisplay is not null)
+        {
+            helpTextImageDisplay.Picture = guide;
+            return;
+        }
+
         helpTextImageDisplay?.GameObject.SetActive(false);
     }
 

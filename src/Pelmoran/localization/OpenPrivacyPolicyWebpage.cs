@@ -3,14 +3,17 @@ using Pelmoran.Engine.Core;
 
 namespace Pelmoran.Localization;
 
-/// <summary>The privacy-policy button: opens the policy page in the active language, or the English one for Dutch.</summary>
+/// <summary>
+/// The privacy-policy button: opens the policy page in the active language, or the English one for Dutch. A
+/// language without a policy page hides the button, which would do nothing there.
+/// </summary>
 public sealed class OpenPrivacyPolicyWebpage : Component
 {
     /// <summary>Opens the page for "activeLang"; a language without a policy page opens nothing. Bound to the button's press.</summary>
     public void OpenPage()
     {
         var language = Context.Preferences.GetString(PrefKeys.ActiveLanguage);
-        if (Context.FindByType<PrivacyPolicyPages>()?.AddressFor(language) is { } address)
+        if (Address(language) is { } address)
         {
             Context.Log.Info("Opening the privacy policy: " + address);
             Context.Device.OpenUrl(address);
@@ -20,4 +23,14 @@ public sealed class OpenPrivacyPolicyWebpage : Component
             Context.Log.Info("No privacy policy page for language: " + language);
         }
     }
+
+    protected override void Start()
+    {
+        if (Address(Context.Preferences.GetString(PrefKeys.ActiveLanguage)) is null)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    private string? Address(string language) => Context.FindByType<PrivacyPolicyPages>()?.AddressFor(language);
 }

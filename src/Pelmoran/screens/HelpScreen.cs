@@ -40,6 +40,7 @@ public static class HelpScreen
     private const float TextMargin = 14;
     private const float LinkRows = 2.6f;
     private const int EnglishHeight = 3600;
+    private const float PictureHeight = 1312;
 
     public static void Build(EngineContext context)
     {
@@ -72,7 +73,12 @@ public static class HelpScreen
         text.Alignment = TextAlignment.UpperLeft;
         text.Wrap = true;
 
-        var pictureBox = ScreenLayout.Fill(context, PictureName, content);
+        // The picture hangs from the content's top at the help picture's shape (512 x 1400 at the design width).
+        var pictureBox = context.CreateObject(PictureName, content, withRectLayout: true).RectTransform!;
+        pictureBox.AnchorMin = new Vector2(0, 1);
+        pictureBox.AnchorMax = Vector2.One;
+        pictureBox.Pivot = new Vector2(0.5f, 1);
+        pictureBox.SizeDelta = new Vector2(0, PictureHeight);
         var picture = pictureBox.GameObject.AddComponent<Image>();
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
@@ -84,6 +90,7 @@ public static class HelpScreen
         // The English help set at 17 units needs about 3500 units in the narrowest window the pages fit (320
         // wide), where the help's lines are shortest.
         help.en = EnglishHeight;
+        help.fallbackPicture = LoadHelpContent.HelpPrefix + "english";
     }
 
     private static void BuildLinks(EngineContext context, RectTransform rows)

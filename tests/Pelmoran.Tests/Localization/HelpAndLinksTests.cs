@@ -59,6 +59,22 @@ public sealed class HelpAndLinksTests : IDisposable
     }
 
     [Fact]
+    public void WithNeitherTheGuideWithoutWordsIsShownWhenTheScreenNamesOne()
+    {
+        world.Context.Preferences.SetString("activeLang", "korean");
+        world.WriteContentFile("pictures/help_english.png", "picture");
+        var (help, text, picture) = HelpPage();
+        help.fallbackPicture = "help_english";
+
+        world.Host.RunFrames(1);
+
+        Assert.False(text.GameObject.ActiveSelf);
+        Assert.True(picture.GameObject.ActiveSelf);
+        Assert.Equal("help_english", picture.Picture?.Name);
+        Assert.Contains("Help image for korean not found!", world.Lines(Engine.Diagnostics.LogLevel.Information));
+    }
+
+    [Fact]
     public void ALanguageOutsideTheCatalogueReadsTheHelpWithAnEmptyPrefix()
     {
         world.WriteContentFile("help/help_.txt", "Nobody's help.");
@@ -130,9 +146,11 @@ public sealed class HelpAndLinksTests : IDisposable
         var button = world.Context.CreateObject("PrivacyButton").AddComponent<OpenPrivacyPolicyWebpage>();
         world.Context.Preferences.SetString("activeLang", language);
 
+        world.Host.RunFrames(1);
         button.OpenPage();
 
         Assert.Equal(expected is null ? [] : [expected], world.Host.Device.OpenedAddresses);
+        Assert.Equal(expected is not null, button.GameObject.ActiveSelf);
     }
 
     public void Dispose() => world.Dispose();
