@@ -27,7 +27,7 @@ catch (Exception exception) when (exception is BuildException or InvalidDataExce
 }
 
 var dictionary = BatchListener.Dictionary();
-var known = (string word) => dictionary.Contains(word);
+var known = (string word) => Listed(dictionary, word);
 var scored = lines
     .Select(line => (Line: line, Reference: Words(line.Caption.Replace('&', ' ')), Heard: Words(heardByClip[clipOf(line)])))
     .Select(result => (
@@ -39,7 +39,7 @@ var scored = lines
     .ToList();
 var words = scored.Sum(result => result.Reference.Length);
 var names = scored.Sum(result => result.Reference.Count(word => !known(word)));
-Console.WriteLine($"{scored.Count} English clips, {words} caption words ({names} not in the listener's dictionary: invented names)");
+Console.WriteLine($"{scored.Count} English clips, {words} caption words ({names} neither in the listener's dictionary nor made of its words: invented names)");
 Console.WriteLine($"word error rate, every word:                         {Rate(scored.Sum(result => result.All), words)}");
 Console.WriteLine($"word error rate, invented names as any one word:     {Rate(scored.Sum(result => result.Named), words)}");
 Console.WriteLine($"clips above 40 % (names as any one word):            {scored.Count(result => result.Named > 0.4 * result.Reference.Length)}");
@@ -66,6 +66,14 @@ if (args.Length == 3)
 }
 
 return 0;
+
+// A word the dictionary lacks is still English, and scored as itself, when it is a possessive of a listed word
+// ("copycat's") or two listed words run together ("gravedigger", heard as "grave digger"); only the rest are
+// invented names that no dictionary-bound listener can write.
+static bool Listed(HashSet<string> dictionary, string word) =>
+    dictionary.Contains(word)
+    || (word.EndsWith("'s", StringComparison.Ordinal) && dictionary.Contains(word[..^2]))
+    || Enumerable.Range(2, Math.Max(0, word.Length - 3)).Any(split => dictionary.Contains(word[..split]) && dictionary.Contains(word[split..]));
 
 static string Rate(int errors, int words) => words == 0 ? "-" : $"{100.0 * errors / words:0.0} %";
 

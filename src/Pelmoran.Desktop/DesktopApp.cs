@@ -195,13 +195,14 @@ public static class DesktopApp
             context.AddFrameService(preferenceFile);
         }
 
+        var bundleCache = UserStorage.OpenBundleCache(context, settings);
         if (scenario is null)
         {
-            AppStartup.Start(context, settings);
+            AppStartup.Start(context, settings, bundleCache);
         }
         else
         {
-            AppStartup.Prepare(context, settings);
+            AppStartup.Prepare(context, settings, bundleCache);
         }
 
         var text = new TextRasterizer(shaper);
@@ -271,9 +272,10 @@ public static class DesktopApp
     private static ScenarioRunner StartRunner(Scenario scenario, AppSettings settings, Log log, SkiaTextShaper shaper)
     {
         // Scenario runs keep their preferences in memory so they repeat exactly and leave no trace.
+        // Headless runs speak the desktop's language too, so a scenario can start as on a German desktop.
         var runner = new ScenarioRunner(scenario, options => new Engine.Hosting.HeadlessHostOptions
         {
-            Device = options.Device,
+            Device = WithDesktopLanguage(options.Device),
             RandomSeed = options.RandomSeed,
             Preferences = new MemoryPreferenceStore(),
             ContentRoot = settings.ContentFolder,
@@ -283,7 +285,13 @@ public static class DesktopApp
             TextShaper = shaper,
             Log = log,
         });
-        AppStartup.Prepare(runner.Context, settings);
+        AppStartup.Prepare(runner.Context, settings, UserStorage.OpenBundleCache(runner.Context, settings));
         return runner;
+    }
+
+    private static Engine.Hosting.HeadlessDevice WithDesktopLanguage(Engine.Hosting.HeadlessDevice device)
+    {
+        device.LanguageEnglishName = Engine.Platform.DeviceLanguage.EnglishName(Environment.GetEnvironmentVariable);
+        return device;
     }
 }

@@ -1,7 +1,10 @@
 using Pelmoran.Desktop.CommandLine;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Persistence;
+using Pelmoran.Engine;
 using Pelmoran.Engine.Platform;
+using Pelmoran.Platform;
+using Pelmoran.Platform.Bundles;
 
 namespace Pelmoran.Desktop;
 
@@ -69,6 +72,13 @@ internal static class UserStorage
 
         return new JsonPreferenceStore(path, log);
     }
+
+    /// <summary>
+    /// The bundle cache in the user's cache folder, bounded by the settings' largest bundle; where that folder
+    /// cannot be made the cache says so in one line and keeps this run's downloads in a temporary folder.
+    /// </summary>
+    public static BundleCache OpenBundleCache(EngineContext context, AppSettings settings) =>
+        BundleCache.InUserFolder(context, () => UserFolders.FromEnvironment().CacheFolder(), new BundleLimits { MaxFileBytes = settings.BundleMaxBytes });
 
     private static FileLogSink OpenRequestedLogFile(string path)
     {

@@ -23,13 +23,13 @@ public sealed class WindowNightTests
 
         Assert.True(exitCode == 0, output);
         var standard = Moment(folder, "standard-picture");
-        Assert.StartsWith("Varkon, wake up", standard.Text("Caption"), StringComparison.Ordinal);
-        Assert.True(standard.Shows("StandardFrame") && !standard.Shows("LargeFrame"), "a Varkon line shows the standard frame only");
+        Assert.StartsWith("Shadow Hounds, wake up", standard.Text("Caption"), StringComparison.Ordinal);
+        Assert.True(standard.Shows("StandardFrame") && !standard.Shows("LargeFrame"), "a Shadow Hounds line shows the standard frame only");
         standard.AssertDrawnInside("Caption");
 
         var large = Moment(folder, "large-picture");
-        Assert.StartsWith("Magpie, wake up", large.Text("Caption"), StringComparison.Ordinal);
-        Assert.True(large.Shows("LargeFrame") && !large.Shows("StandardFrame"), "a Magpie line shows the large frame only");
+        Assert.StartsWith("Cat Burglar, wake up", large.Text("Caption"), StringComparison.Ordinal);
+        Assert.True(large.Shows("LargeFrame") && !large.Shows("StandardFrame"), "a Cat Burglar line shows the large frame only");
         large.AssertDrawnInside("Caption");
 
         var countdown = Moment(folder, "countdown");
@@ -62,7 +62,7 @@ public sealed class WindowNightTests
         // The scenario waits for the line, then for the pause, then for the skip; each key goes once the step before it is done.
         void Watch(int processId, string line)
         {
-            var key = line.EndsWith("ran until \"Popping Varkon, wake up*\" was logged", StringComparison.Ordinal) ? "space"
+            var key = line.EndsWith("ran until \"Popping Shadow Hounds, wake up*\" was logged", StringComparison.Ordinal) ? "space"
                 : line.EndsWith("ran until \"Pausing!\" was logged", StringComparison.Ordinal) ? "Tab"
                 : null;
             if (key is not null)

@@ -7,7 +7,7 @@ try
 {
     var options = BuildOptions.Parse(args);
     var state = BuildState.Load(options.Output);
-    var steps = new IBuildStep[] { new PackStep(), new VoiceStep(), new VoiceBundleStep(), new CopyStep("languages"), new CopyStep("fonts"), new CopyStep("help"), new CopyStep("links"), new RasteriseArtStep(), new SynthesiseSoundsStep(), new MusicStep() };
+    var steps = new IBuildStep[] { new PackStep(), new VoiceStep(), new VoiceBundleStep(), new CopyStep("languages"), new CopyStep("fonts"), new CopyStep("help"), new CopyStep("links"), new RasteriseArtStep(), new CopyStep("ads", "*.json"), new RasteriseArtStep("ads", "ads"), new SynthesiseSoundsStep(), new MusicStep() };
     var changed = 0;
     foreach (var step in steps)
     {

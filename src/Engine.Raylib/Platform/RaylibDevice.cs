@@ -27,7 +27,7 @@ public sealed class RaylibDevice : IDevice, IDisposable
         this.sizeBeforeWindow = sizeBeforeWindow;
         browser = new SystemBrowser(log);
         LanguageEnglishName = DeviceLanguage.EnglishName(Environment.GetEnvironmentVariable);
-        Version = VersionOf(Assembly.GetEntryAssembly());
+        Version = AppVersion.Of(Assembly.GetEntryAssembly());
     }
 
     /// <inheritdoc />
@@ -91,16 +91,6 @@ public sealed class RaylibDevice : IDevice, IDisposable
 
     /// <inheritdoc />
     public void Quit() => QuitRequested = true;
-
-    /// <summary>The informational version without its build metadata ("1.2.0+3f2a..." reads "1.2.0").</summary>
-    internal static string VersionOf(Assembly? assembly)
-    {
-        var version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? assembly?.GetName().Version?.ToString()
-            ?? "0.0.0";
-        var metadata = version.IndexOf('+', StringComparison.Ordinal);
-        return metadata < 0 ? version : version[..metadata];
-    }
 
     /// <summary>True while the X server's screen saver and power management are suspended for us.</summary>
     internal bool SuspendsScreenSaver => screenSaver is not null;

@@ -10,7 +10,10 @@ public sealed class SkiaImageCodec : IImageCodec
     private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
 
     /// <inheritdoc />
-    public Picture Decode(string name, ReadOnlySpan<byte> encoded)
+    public Picture Decode(string name, ReadOnlySpan<byte> encoded) => Decode(name, encoded, Picture.MaxPixels);
+
+    /// <inheritdoc />
+    public Picture Decode(string name, ReadOnlySpan<byte> encoded, long maxPixels)
     {
         var format = encoded.StartsWith(PngSignature) ? "PNG" : encoded.StartsWith(JpegSignature) ? "JPEG" : null;
         if (format is null)
@@ -32,6 +35,12 @@ public sealed class SkiaImageCodec : IImageCodec
         if (info.Width <= 0 || info.Height <= 0)
         {
             throw new InvalidDataException($"Image '{name}': the {format} data has no pixels ({info.Width} x {info.Height}).");
+        }
+
+        // Checked on the header alone: a few bytes can announce a picture far larger than memory.
+        if ((long)info.Width * info.Height > maxPixels)
+        {
+            throw new InvalidDataException($"Image '{name}': {info.Width} x {info.Height} pixels, more than the {maxPixels} allowed.");
         }
 
         var rgba = new byte[info.BytesSize];

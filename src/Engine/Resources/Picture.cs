@@ -6,6 +6,9 @@ namespace Pelmoran.Engine.Resources;
 /// </summary>
 public sealed class Picture
 {
+    /// <summary>The most pixels a decoded picture may have unless its reader says less (8192 x 8192, 256 MB of RGBA).</summary>
+    public const long MaxPixels = 8192L * 8192;
+
     /// <summary>A picture over existing pixels (width × height × 4 bytes).</summary>
     public Picture(string name, int width, int height, byte[] rgba)
     {

@@ -5,15 +5,18 @@ namespace Pelmoran.Engine.Web;
 /// <summary>
 /// A GET saved to a file. The body lands in a temporary file beside the target and is renamed into place when
 /// complete, at the frame the request reports done; a failed or cut-off download leaves nothing at the target.
+/// An optional check reads the complete temporary file on the background thread before it may be renamed.
 /// </summary>
 public sealed class DownloadRequest : WebRequest
 {
     private readonly long limit;
+    private readonly Action<string>? check;
 
-    internal DownloadRequest(string address, string targetPath, long limit)
+    internal DownloadRequest(string address, string targetPath, long limit, Action<string>? check = null)
         : base(address)
     {
         this.limit = limit;
+        this.check = check;
         TargetPath = Path.GetFullPath(targetPath);
         TemporaryPath = $"{TargetPath}.{Guid.NewGuid():N}.part";
     }
@@ -45,11 +48,14 @@ public sealed class DownloadRequest : WebRequest
         {
             // On disk before the rename, so a crash never leaves a short file under the target name.
             ((FileStream)sink).Flush(flushToDisk: true);
+            sink.Dispose();
         }
         catch (IOException e)
         {
             throw new TransferException($"Could not write {TemporaryPath}: {e.Message}", e);
         }
+
+        check?.Invoke(TemporaryPath);
     }
 
     internal override void Discard()

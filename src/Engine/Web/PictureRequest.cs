@@ -7,13 +7,15 @@ namespace Pelmoran.Engine.Web;
 public sealed class PictureRequest : WebRequest
 {
     private readonly long limit;
+    private readonly long maxPixels;
     private readonly IImageCodec? codec;
     private Picture? livePicture;
 
-    internal PictureRequest(string address, long limit, IImageCodec? codec)
+    internal PictureRequest(string address, long limit, long maxPixels, IImageCodec? codec)
         : base(address)
     {
         this.limit = limit;
+        this.maxPixels = maxPixels;
         this.codec = codec;
     }
 
@@ -34,7 +36,7 @@ public sealed class PictureRequest : WebRequest
         var bytes = ((MemoryStream)sink).GetBuffer().AsSpan(0, (int)sink.Length);
         try
         {
-            livePicture = codec.Decode(PictureName(), bytes);
+            livePicture = codec.Decode(PictureName(), bytes, maxPixels);
         }
         catch (InvalidDataException e)
         {

@@ -28,14 +28,28 @@ public sealed class WebRequests : IFrameService, IDisposable
     /// <summary>How many requests have not yet reported done.</summary>
     public int RunningCount => running.Count;
 
-    /// <summary>GETs the address as text.</summary>
-    public TextRequest GetText(string address) => Start(new TextRequest(address, options.MaxInMemoryBytes));
+    /// <summary>GETs the address as text; a body larger than <paramref name="maxBytes"/> (or the options' bound) fails the request.</summary>
+    public TextRequest GetText(string address, long? maxBytes = null) => Start(new TextRequest(address, Bound(maxBytes)));
 
-    /// <summary>GETs the address as a picture; without an image codec the request fails with that reason.</summary>
-    public PictureRequest GetPicture(string address) => Start(new PictureRequest(address, options.MaxInMemoryBytes, imageCodec));
+    /// <summary>
+    /// GETs the address as a picture; without an image codec the request fails with that reason. A body larger
+    /// than <paramref name="maxBytes"/> (or the options' bound), or a picture of more than
+    /// <paramref name="maxPixels"/> pixels, fails it too.
+    /// </summary>
+    public PictureRequest GetPicture(string address, long? maxBytes = null, long maxPixels = Picture.MaxPixels) =>
+        Start(new PictureRequest(address, Bound(maxBytes), maxPixels, imageCodec));
 
     /// <summary>Downloads the address to <paramref name="targetPath"/>, replacing the file there only once complete.</summary>
     public DownloadRequest Download(string address, string targetPath) => Start(new DownloadRequest(address, targetPath, options.MaxDownloadBytes));
+
+    /// <summary>
+    /// Downloads the address to <paramref name="targetPath"/> as <see cref="Download(string, string)"/> does, refusing a
+    /// body larger than <paramref name="maxBytes"/> (or the options' limit, whichever is smaller), and runs
+    /// <paramref name="check"/> on the complete temporary file on the background thread: a
+    /// <see cref="TransferException"/> it throws fails the request and the file is never renamed into place.
+    /// </summary>
+    public DownloadRequest Download(string address, string targetPath, long maxBytes, Action<string> check) =>
+        Start(new DownloadRequest(address, targetPath, Math.Min(maxBytes, options.MaxDownloadBytes), check));
 
     /// <inheritdoc />
     public void BeginFrame()
@@ -63,6 +77,8 @@ public sealed class WebRequests : IFrameService, IDisposable
         transport.Dispose();
         shutdown.Dispose();
     }
+
+    private long Bound(long? maxBytes) => Math.Min(maxBytes ?? options.MaxInMemoryBytes, options.MaxInMemoryBytes);
 
     private T Start<T>(T request)
         where T : WebRequest

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Hosting;
@@ -28,7 +29,8 @@ public sealed class ScenarioRunner : IDisposable
     public ScenarioRunner(Scenario scenario, Func<HeadlessHostOptions, HeadlessHostOptions> configure)
     {
         this.scenario = scenario;
-        var device = new HeadlessDevice { ScreenSize = scenario.ScreenSize };
+        // The app's own version, so that a scenario sees what the window shows.
+        var device = new HeadlessDevice { ScreenSize = scenario.ScreenSize, Version = AppVersion.Of(Assembly.GetEntryAssembly()) };
         host = new HeadlessHost(configure(new HeadlessHostOptions { Device = device, RandomSeed = scenario.Seed }));
         host.Context.Log.AddSink(capturedLog);
         input = new ScriptedInputSource(host.Context.Time);

@@ -38,8 +38,11 @@ public sealed class BundleObjectLoader : Component
     /// <summary>When set, no bundle is ever fetched and every clip comes from the built-in resources.</summary>
     public bool disableLoading;
 
-    /// <summary>The device's store of downloaded bundles, emptied when the language changes; none means nothing is cached.</summary>
+    /// <summary>The device's store of downloaded bundles, emptied when the language changes; none means nothing can be fetched.</summary>
     public IBundleCache? bundleCache;
+
+    /// <summary>The version of the bundles the app asks for (an app setting); the data-loader screen requests it.</summary>
+    public uint bundleVersion = 1;
 
     // The data-loader load asked for and not run yet: screen loads run at the end of the frame, so a second
     // routine in the same frame would not see the screen as loaded and would add it twice.
@@ -176,14 +179,6 @@ public sealed class BundleObjectLoader : Component
             return;
         }
 
-        if (active == LanguageCatalogue.BuiltInVoiceLanguage)
-        {
-            // Its voices are built into the app: nothing to fetch, and they count as the last made ready.
-            lastLoadedLanguage = active;
-            preferences.SetString(PrefKeys.LastLanguage, active);
-            return;
-        }
-
         if ((loadedBundle is { IsClosed: false } && loadedBundle.Name == record.bundleName) || disableLoading)
         {
             lastLoadedLanguage = active;
@@ -223,6 +218,10 @@ public sealed class BundleObjectLoader : Component
     public IEnumerator LoadDataLoaderScene()
     {
         Context.Log.Info("Loading data loader scene to get language " + Context.Preferences.GetString(PrefKeys.ActiveLanguage));
+
+        // A screen that replaces the others at the end of this frame (the language list's return) would take the
+        // data-loader screen with it, so it is added from the next frame on.
+        yield return null;
         while (ScreenNames.TitleScreens.Contains(Context.Screens.ActiveScreenName))
         {
             yield return null;

@@ -1,5 +1,6 @@
 using Pelmoran.Content.Prefs;
 using Pelmoran.Engine.Core;
+using Pelmoran.Shell;
 
 namespace Pelmoran.Localization;
 
@@ -32,5 +33,7 @@ public sealed class OpenPrivacyPolicyWebpage : Component
         }
     }
 
-    private string? Address(string language) => Context.FindByType<PrivacyPolicyPages>()?.AddressFor(language);
+    // The app settings of this run, kept beside the run-long services.
+    private string? Address(string language) =>
+        Context.FindByType<AppSession>()?.settings is { } settings ? PrivacyPolicyPages.AddressFor(settings, language) : null;
 }

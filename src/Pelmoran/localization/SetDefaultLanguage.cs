@@ -13,14 +13,30 @@ public sealed class SetDefaultLanguage : Component
     public string def = "english";
     public bool forceLanguage;
 
+    // English names of languages that the catalogue spells its own way.
+    private static readonly (string English, string Catalogue)[] Spellings = [("Ukrainian", "ukranian")];
+
     /// <summary>
     /// The device-language probe: the catalogue name that the device language's English name (such as
-    /// "German" or "English (United States)") starts with, compared without case; otherwise the fallback.
+    /// "German" or "English (United States)", from LANGUAGE, LC_ALL, LC_MESSAGES, LANG or the culture) starts
+    /// with as a whole word, compared without case; otherwise the fallback.
     /// </summary>
-    public string GetSystemLanguage(List<string> names, string fallback)
+    public string GetSystemLanguage(List<string> names, string fallback) => Probe(Context.Device.LanguageEnglishName, names, fallback);
+
+    /// <summary>The probe of <see cref="GetSystemLanguage"/> for a device language's English name.</summary>
+    public static string Probe(string deviceLanguage, List<string> names, string fallback)
     {
+        ArgumentNullException.ThrowIfNull(deviceLanguage);
         ArgumentNullException.ThrowIfNull(names);
-        var device = Context.Device.LanguageEnglishName.Trim();
+        var device = deviceLanguage.Trim();
+        foreach (var (english, catalogue) in Spellings)
+        {
+            if (device.StartsWith(english, StringComparison.OrdinalIgnoreCase))
+            {
+                device = catalogue + device[english.Length..];
+            }
+        }
+
         foreach (var name in names)
         {
             if (device.StartsWith(name, StringComparison.OrdinalIgnoreCase)

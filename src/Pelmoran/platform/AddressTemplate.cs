@@ -62,7 +62,7 @@ internal static partial class AddressTemplate
 
     // Escaping leaves dots alone, and address parsers read %2E as a dot: a value of only dots would name the
     // folder itself or its parent, so it is refused.
-    private static string EscapeSegment(string value) =>
+    public static string EscapeSegment(string value) =>
         value.AsSpan().ContainsAnyExcept('.')
             ? Uri.EscapeDataString(value)
             : throw new ArgumentException($"\"{value}\" cannot stand in an address: it must hold more than dots", nameof(value));

@@ -37,6 +37,8 @@ internal sealed record AppSettingDefinition(
             (s, v) => s with { PrivacyPage = v.Text }),
         new("disableLoading", AppSettingKind.Switch, "false", [], (s, v) => s with { DisableLoading = v.Switch }),
         new("content", AppSettingKind.Folder, "content", [], (s, v) => s with { ContentFolder = v.Text }),
+        new("offerWithheldLanguages", AppSettingKind.Switch, "false", [], (s, v) => s with { OfferWithheldLanguages = v.Switch }),
+        new("bundleMaxBytes", AppSettingKind.Count, "268435456", [], (s, v) => s with { BundleMaxBytes = v.Count }),
     ];
 
     /// <summary>The environment variable: "bundleVersion" gives PELMORAN_BUNDLE_VERSION.</summary>

@@ -62,6 +62,19 @@ public sealed record AppSettings
     /// </summary>
     public required string ContentFolder { get; init; }
 
+    /// <summary>
+    /// settings.json "offerWithheldLanguages", PELMORAN_OFFER_WITHHELD_LANGUAGES, --offer-withheld-languages: true
+    /// or false. When true the catalogue's withheld languages (translations not yet complete) are offered too;
+    /// for translators and tests, never on by default.
+    /// </summary>
+    public required bool OfferWithheldLanguages { get; init; }
+
+    /// <summary>
+    /// settings.json "bundleMaxBytes", PELMORAN_BUNDLE_MAX_BYTES, --bundle-max-bytes: the largest bundle file a
+    /// download may bring, in bytes; a larger one is refused before it fills the disk.
+    /// </summary>
+    public required int BundleMaxBytes { get; init; }
+
     /// <summary>The bundle address of a language on a platform, its placeholders filled (escaped for an address).</summary>
     public string BundleAddress(DevicePlatform platform, string language, string bundleName)
     {

@@ -34,6 +34,8 @@ public static class AppSettingsLoader
             PrivacyPage = string.Empty,
             DisableLoading = false,
             ContentFolder = string.Empty,
+            OfferWithheldLanguages = false,
+            BundleMaxBytes = 0,
         };
         foreach (var definition in AppSettingDefinition.All)
         {

@@ -11,6 +11,7 @@ using Pelmoran.Engine.Text;
 using Pelmoran.Localization;
 using Pelmoran.Narration;
 using Pelmoran.Settings;
+using Pelmoran.Shell;
 
 namespace Pelmoran.Screens;
 
@@ -47,6 +48,7 @@ public static class GameScreen
     {
         var canvas = ScreenLayout.Canvas(context, "NightCanvas", GameScreenPalette.Night);
         ScreenLayout.Fill(context, "Background", canvas).GameObject.AddComponent<Image>().Color = GameScreenPalette.Night;
+        context.CreateObject("ScreenAwake").AddComponent<PreventScreenTimeout>();
 
         // Built before the controller, so that a Space press toggles the pause in the frame it arrives, as a click does.
         var spaceKey = context.CreateObject("SpaceKey").AddComponent<PauseOnSpaceKey>();

@@ -17,6 +17,11 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.TimerSettingsScreen, TimerSettingsScreen.Build);
         context.Screens.Register(ScreenNames.PacksSettingsScreen, PacksSettingsScreen.Build);
         context.Screens.Register(ScreenNames.RandomizationSettingsScreen, RandomizationSettingsScreen.Build);
+        context.Screens.Register(ScreenNames.FirstLoad, FirstLoad.Build);
+        context.Screens.Register(ScreenNames.AdScene, AdScene.Build);
+        context.Screens.Register(ScreenNames.Restart, RestartScreen.Build);
+        context.Screens.Register(ScreenNames.DataLoaderScene, DataLoaderScreen.Build);
+        context.Screens.Register(ScreenNames.LanguageScreen, LanguageScreen.Build);
         context.Screens.Register(ScreenNames.HelpScreen, HelpScreen.Build);
         GameScreenTemplates.RegisterAll(context);
     }

@@ -48,6 +48,12 @@ public static class ScreenNames
     /// <summary>The randomization menu of the random lines' percentages.</summary>
     public const string RandomizationSettingsScreen = "RandomizationSettingsScreen";
 
+    /// <summary>The passage of a full restart after everything was reset.</summary>
+    public const string Restart = "Restart";
+
+    /// <summary>The language list, reached from the main settings screen.</summary>
+    public const string LanguageScreen = "LanguageScreen";
+
     /// <summary>The help page with the web links and the privacy policy, reached from the settings.</summary>
     public const string HelpScreen = "HelpScreen";
 
@@ -71,7 +77,8 @@ public static class ScreenNames
     [
         Init, TitleScreen, AdScene, DataLoaderScene, FirstLoad, GamePickerScreen, SelectScreen, GameScreen,
         SettingsScreen, NarrationSettingsScreen, MusicSettingsScreen, TimerSettingsScreen, PacksSettingsScreen,
-        RandomizationSettingsScreen, HelpScreen, ThemedGameScreen, ThemedSelectScreen, ThemedNarrationSettingsScreen,
+        RandomizationSettingsScreen, Restart, LanguageScreen, HelpScreen, ThemedGameScreen, ThemedSelectScreen,
+        ThemedNarrationSettingsScreen,
     ];
 
     /// <summary>The screens of start-up, on which no data-loader screen is added.</summary>

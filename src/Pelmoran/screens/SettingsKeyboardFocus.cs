@@ -3,22 +3,18 @@ using Pelmoran.Engine.Input;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Graphics;
 using Pelmoran.Engine.Interface.Layout;
-using Pelmoran.Shell;
 
 namespace Pelmoran.Screens;
 
 /// <summary>
 /// Lets a settings page be used without a mouse: Tab moves a visible focus over the page's controls in reading
-/// order (top to bottom, then left to right), Enter or Space presses the focused one, and the back key leaves
-/// through the page's back button. While a panel is up on a canvas of its own, only its controls take the focus.
+/// order (top to bottom, then left to right) and Enter or Space presses the focused one; the back key leaves
+/// through the page's back button, which answers it itself. While a panel is up on a canvas of its own, only its controls take the focus.
 /// </summary>
 public sealed class SettingsKeyboardFocus : Component
 {
     /// <summary>The frame laid over the focused control.</summary>
     public RectTransform? marker;
-
-    /// <summary>The page's way back.</summary>
-    public LoadSceneOnTap? back;
 
     /// <summary>The focused control, or null before the first Tab.</summary>
     public Selectable? Focused { get; private set; }
@@ -39,10 +35,6 @@ public sealed class SettingsKeyboardFocus : Component
         else if (Focused is not null && (input.KeyReleased(Key.Enter) || input.KeyReleased(Key.Space)))
         {
             Press(Focused);
-        }
-        else if (input.KeyReleased(Key.Back))
-        {
-            back?.Load();
         }
 
         ShowMarker();

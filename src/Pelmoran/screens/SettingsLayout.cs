@@ -56,7 +56,7 @@ internal static class SettingsLayout
         var load = back.GameObject.AddComponent<LoadSceneOnTap>();
         load.sceneName = backTo;
         load.isBack = true;
-        KeyboardFocus(context, canvas, load);
+        KeyboardFocus(context, canvas);
 
         var rows = context.CreateObject("Rows", canvas, withRectLayout: true).RectTransform!;
         rows.AnchorMin = Vector2.Zero;
@@ -76,16 +76,14 @@ internal static class SettingsLayout
     public static void MatchHeight(RectTransform canvas) => canvas.GameObject.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1;
 
     /// <summary>The keyboard's focus over the page, with its frame (drawn over the focused control, never hit).</summary>
-    private static void KeyboardFocus(EngineContext context, RectTransform canvas, LoadSceneOnTap back)
+    private static void KeyboardFocus(EngineContext context, RectTransform canvas)
     {
         var marker = ScreenLayout.Fill(context, FocusMarkerName, canvas);
         var frame = marker.GameObject.AddComponent<Image>();
         frame.Color = SelectScreenPalette.Gold.WithAlpha(0.35f);
         frame.RaycastTarget = false;
         marker.GameObject.SetActive(false);
-        var focus = canvas.GameObject.AddComponent<SettingsKeyboardFocus>();
-        focus.marker = marker;
-        focus.back = back;
+        canvas.GameObject.AddComponent<SettingsKeyboardFocus>().marker = marker;
     }
 
     /// <summary>A row of the page, the <paramref name="index"/>-th from its top, spanning its width.</summary>

@@ -11,8 +11,8 @@ namespace Pelmoran.Screens;
 
 /// <summary>
 /// The reset control and its confirmation panel: the control brings the panel up, its cancel takes it down and
-/// leaves everything as it was, and its confirm wipes every preference, seeds the first-run values again and
-/// starts over at the app's first screen.
+/// leaves everything as it was, and its confirm wipes every preference and restarts the app, which seeds the
+/// first-run values again and starts over at the app's first screen.
 /// </summary>
 internal static class SettingsResetPanel
 {
@@ -51,15 +51,10 @@ internal static class SettingsResetPanel
         var cancel = ScreenLayout.Box(context, CancelName, card, new Vector2(0.25f, 0), new Vector2(180, 54), new Vector2(5, 44));
         SettingsLayout.ScreenButton(context, cancel, "reset_confirm_no", "Cancel", SelectScreenPalette.Gold, SelectScreenPalette.Night).Clicked += check.HideChecker;
 
-        // The first-run values wake, and so seed, only when the panel's confirm has wiped the store.
-        var seed = context.CreateObject(InitScreen.FirstRunValuesName, panel);
-        seed.SetActive(false);
-        FirstRunValues.AddTo(seed);
-
         var confirm = ScreenLayout.Box(context, ConfirmName, card, new Vector2(0.75f, 0), new Vector2(180, 54), new Vector2(-5, 44));
         var wipe = confirm.GameObject.AddComponent<ClearPrefs>();
         var leave = confirm.GameObject.AddComponent<LoadSceneOnTap>();
-        leave.sceneName = AppStartup.FirstScreen;
+        leave.sceneName = ScreenNames.Restart;
         var button = SettingsLayout.ScreenButton(context, confirm, "reset_confirm_yes", "Reset", SelectScreenPalette.Gold, SelectScreenPalette.Night);
         button.Clicked += () =>
         {
@@ -70,7 +65,6 @@ internal static class SettingsResetPanel
             }
 
             wipe.Clear();
-            seed.SetActive(true);
         };
 
         panel.GameObject.SetActive(false);

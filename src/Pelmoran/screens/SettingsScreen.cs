@@ -35,6 +35,9 @@ public static class SettingsScreen
     /// <summary>The button to the randomization menu, shown only where the pack type offers every pack.</summary>
     public const string RandomizationButtonName = "RandomizationButton";
 
+    /// <summary>The button to the language list.</summary>
+    public const string LanguageButtonName = "LanguageButton";
+
     /// <summary>The button to the help page.</summary>
     public const string HelpButtonName = "HelpButton";
 
@@ -67,7 +70,8 @@ public static class SettingsScreen
         customize.randomizationToggle = randomButton.GameObject;
 
         SettingsResetPanel.Build(context, rows, links + 1);
-        SettingsLayout.LinkRow(context, rows, links + 2, HelpButtonName, ScreenNames.HelpScreen, "settings_help_button", "Help");
+        SettingsLayout.LinkRow(context, rows, links + 2, LanguageButtonName, ScreenNames.LanguageScreen, "settings_language_button", "Language");
+        SettingsLayout.LinkRow(context, rows, links + 3, HelpButtonName, ScreenNames.HelpScreen, "settings_help_button", "Help");
     }
 
     private static RectTransform SummaryRow(EngineContext context, RectTransform rows, float index, string name)

@@ -1,25 +1,31 @@
 using System.Numerics;
+using Pelmoran.Content.Prefs;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Graphics;
 using Pelmoran.Engine.Resources;
+using Pelmoran.Localization;
 using Pelmoran.Shell;
 
 namespace Pelmoran.Screens;
 
 /// <summary>
-/// The title screen: the app's name, a greeting in five scripts, the emblem and a chime button. It gives way to
-/// the role selection after a few seconds, or at once on a tap anywhere but the chime.
+/// The title screen: the app's name and what it is, the emblem (which chimes as the title opens and when tapped),
+/// a greeting in five of the app's scripts, and the version. It gives way after a few seconds, or at once on a
+/// tap anywhere but the emblem: to the welcome screen on the first run, to the advert screen after that.
 /// </summary>
 public static class TitleScreen
 {
     /// <summary>How long the title stays when nobody taps it.</summary>
     public const float Seconds = 3;
 
-    /// <summary>The screen that follows the title.</summary>
-    public const string NextScreen = ScreenNames.SelectScreen;
+    /// <summary>The screen that follows the title once the first run is over.</summary>
+    public const string NextScreen = ScreenNames.AdScene;
+
+    /// <summary>The label with the app's version.</summary>
+    public const string VersionName = "VersionNumber";
 
     private static readonly Color Night = Color.FromBytes(0x12, 0x14, 0x2e);
     private static readonly Color Gold = Color.FromBytes(0xe8, 0xc6, 0x6a);
@@ -42,12 +48,9 @@ public static class TitleScreen
         BuildBackground(context, canvas);
 
         ScreenLayout.Label(ScreenLayout.Box(context, "AppName", canvas, new Vector2(0.5f, 1), new Vector2(460, 70), new Vector2(0, -70)), "Pelmoran", 54, Gold, bold: true);
-        ScreenLayout.Label(ScreenLayout.Box(context, "Tagline", canvas, new Vector2(0.5f, 1), new Vector2(460, 30), new Vector2(0, -118)), "The narrator for hidden-role games", 19, Moonlight);
-
-        var emblem = ScreenLayout.Box(context, "Emblem", canvas, new Vector2(0.5f, 1), new Vector2(220, 220), new Vector2(0, -260)).GameObject.AddComponent<Image>();
-        emblem.Picture = context.Resources.Load<Picture>("title_emblem");
-        emblem.PreserveAspect = true;
-        emblem.RaycastTarget = false;
+        var tagline = ScreenLayout.Label(ScreenLayout.Box(context, "Tagline", canvas, new Vector2(0.5f, 1), new Vector2(460, 30), new Vector2(0, -118)), "The narrator for hidden-role games", 19, Moonlight);
+        tagline.GameObject.AddComponent<LocalizedString>().entityID = "title_tagline";
+        BuildEmblem(context, canvas);
 
         for (var i = 0; i < Greetings.Length; i++)
         {
@@ -55,10 +58,13 @@ public static class TitleScreen
             ScreenLayout.Label(ScreenLayout.Box(context, name, canvas, new Vector2(0.5f, 0.5f), new Vector2(460, 40), new Vector2(0, -60 - (i * 46))), text, 24, Moonlight);
         }
 
-        BuildChimeButton(context, canvas);
+        var hint = ScreenLayout.Label(ScreenLayout.Box(context, "TapHint", canvas, new Vector2(0.5f, 0), new Vector2(460, 30), new Vector2(0, 84)), "Tap anywhere to begin", 18, Gold);
+        hint.GameObject.AddComponent<LocalizedString>().entityID = "title_tap_hint";
+        var version = ScreenLayout.Label(ScreenLayout.Box(context, VersionName, canvas, new Vector2(0.5f, 0), new Vector2(300, 24), new Vector2(0, 34)), string.Empty, 14, Moonlight.WithAlpha(0.6f));
+        version.GameObject.AddComponent<ShowVersionNumber>().myText = version;
     }
 
-    // The whole background is a button to the selection, under everything else.
+    // The whole background is a button onwards, under everything else.
     private static void BuildBackground(EngineContext context, RectTransform canvas)
     {
         var background = ScreenLayout.Fill(context, "Background", canvas).GameObject;
@@ -73,17 +79,22 @@ public static class TitleScreen
         var delay = background.AddComponent<LoadSceneOnDelay>();
         delay.sceneName = NextScreen;
         delay._timer = Seconds;
+        var firstRun = background.AddComponent<RouteFirstRun>();
+        firstRun.firstRunScene = ScreenNames.FirstLoad;
+        firstRun.seenKey = PrefKeys.FirstLoadSeen;
     }
 
-    private static void BuildChimeButton(EngineContext context, RectTransform canvas)
+    private static void BuildEmblem(EngineContext context, RectTransform canvas)
     {
-        var box = ScreenLayout.Box(context, "ChimeButton", canvas, new Vector2(0.5f, 0), new Vector2(260, 64), new Vector2(0, 70));
-        var background = box.GameObject.AddComponent<Image>();
-        background.Color = Gold;
-        var button = box.GameObject.AddComponent<Button>();
-        button.TargetGraphic = background;
-        box.GameObject.AddComponent<AudioSource>();
-        box.GameObject.AddComponent<PlayClipOnClick>().clipName = "chime";
-        ScreenLayout.Label(ScreenLayout.Fill(context, "ChimeLabel", box), "Play the chime", 24, Night, bold: true);
+        var emblem = ScreenLayout.Box(context, "Emblem", canvas, new Vector2(0.5f, 1), new Vector2(220, 220), new Vector2(0, -260)).GameObject;
+        var image = emblem.AddComponent<Image>();
+        image.Picture = context.Resources.Load<Picture>("title_emblem");
+        image.PreserveAspect = true;
+        var button = emblem.AddComponent<Button>();
+        button.TargetGraphic = image;
+        emblem.AddComponent<AudioSource>();
+        var chime = emblem.AddComponent<PlayClipOnClick>();
+        chime.clipName = "chime";
+        chime.playOnStart = true;
     }
 }

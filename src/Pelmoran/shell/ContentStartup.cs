@@ -5,6 +5,7 @@ using Pelmoran.Engine.Resources;
 using Pelmoran.Localization;
 using Pelmoran.Narration.Attachments;
 using Pelmoran.Platform;
+using Pelmoran.Platform.Bundles;
 
 namespace Pelmoran.Shell;
 
@@ -18,11 +19,11 @@ public static class ContentStartup
     /// <summary>Where the pack files are below the content folder.</summary>
     public const string PacksFolder = "packs";
 
-    /// <summary>Loads everything at once, before the next frame.</summary>
-    public static void Load(EngineContext context, AppSettings settings)
+    /// <summary>Loads everything at once, before the next frame; <paramref name="bundleCache"/> serves the languages' bundles (none: nothing is fetched).</summary>
+    public static void Load(EngineContext context, AppSettings settings, IBundleCache? bundleCache = null)
     {
         var catalogue = ReadCatalogue(context);
-        Add(context, settings, () => catalogue is { } text ? ParseCatalogue(text, settings) : null);
+        Add(context, settings, () => catalogue is { } text ? ParseCatalogue(text, settings) : null, bundleCache);
     }
 
     /// <summary>
@@ -31,8 +32,9 @@ public static class ContentStartup
     /// </summary>
     /// <param name="settings">The app settings, for the bundle addresses.</param>
     /// <param name="holder">A kept-alive object that carries the loading until it is done.</param>
-    public static void LoadAfterFirstFrame(AppSettings settings, GameObject holder) =>
-        holder.AddComponent<LateContentLoad>().Begin(settings);
+    /// <param name="bundleCache">Serves the languages' bundles; none: nothing is fetched.</param>
+    public static void LoadAfterFirstFrame(AppSettings settings, GameObject holder, IBundleCache? bundleCache = null) =>
+        holder.AddComponent<LateContentLoad>().Begin(settings, bundleCache);
 
     /// <summary>Reads the catalogue here and parses it on another thread; the task gives what <see cref="Add"/> takes.</summary>
     internal static Task<List<LanguageAssetLoader>?> StartParsing(EngineContext context, AppSettings settings) =>
@@ -44,13 +46,13 @@ public static class ContentStartup
     /// Adds the catalogue's languages and loads the packs; <paramref name="catalogue"/> gives the parsed
     /// catalogue, null when it is missing, or throws <see cref="InvalidDataException"/> when it is broken.
     /// </summary>
-    internal static void Add(EngineContext context, AppSettings settings, Func<List<LanguageAssetLoader>?> catalogue)
+    internal static void Add(EngineContext context, AppSettings settings, Func<List<LanguageAssetLoader>?> catalogue, IBundleCache? bundleCache)
     {
         try
         {
             if (catalogue() is { } languages)
             {
-                AddLanguages(context, settings, languages);
+                AddLanguages(context, settings, languages, bundleCache);
             }
         }
         catch (InvalidDataException exception)
@@ -74,12 +76,19 @@ public static class ContentStartup
     private static List<LanguageAssetLoader> ParseCatalogue((string Yaml, string Source) catalogue, AppSettings settings) =>
         LanguageCatalogue.Parse(catalogue.Yaml, catalogue.Source, (language, bundle, platform) => settings.BundleAddress(platform, language, bundle));
 
-    private static void AddLanguages(EngineContext context, AppSettings settings, List<LanguageAssetLoader> catalogue)
+    private static void AddLanguages(EngineContext context, AppSettings settings, List<LanguageAssetLoader> catalogue, IBundleCache? bundleCache)
     {
         using var scope = context.BuildScope();
+        if (settings.OfferWithheldLanguages)
+        {
+            catalogue.ForEach(record => record.blockPackFromUsage = false);
+        }
+
         var manager = context.CreateObject(nameof(BundleObjectLoader)).AddComponent<BundleObjectLoader>();
         manager.languageBundles = catalogue;
         manager.disableLoading = settings.DisableLoading;
+        manager.bundleVersion = (uint)settings.BundleVersion;
+        manager.bundleCache = bundleCache;
         var table = context.CreateObject(nameof(LocalizationManager));
         table.AddComponent<LocalizationManager>();
         context.KeepAlive(table);

@@ -2,6 +2,7 @@ using System.Collections;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Routines;
 using Pelmoran.Platform;
+using Pelmoran.Platform.Bundles;
 
 namespace Pelmoran.Shell;
 
@@ -13,8 +14,9 @@ namespace Pelmoran.Shell;
 public sealed class LateContentLoad : Component
 {
     private AppSettings? settings;
+    private IBundleCache? bundleCache;
 
-    internal void Begin(AppSettings appSettings) => settings = appSettings;
+    internal void Begin(AppSettings appSettings, IBundleCache? cache) => (settings, bundleCache) = (appSettings, cache);
 
     protected override void Start() => StartRoutine(AddWhenParsed());
 
@@ -24,7 +26,7 @@ public sealed class LateContentLoad : Component
         yield return null;
         var parsing = ContentStartup.StartParsing(Context, settings!);
         yield return new WaitUntil(() => parsing.IsCompleted);
-        ContentStartup.Add(Context, settings!, () => parsing.GetAwaiter().GetResult());
+        ContentStartup.Add(Context, settings!, () => parsing.GetAwaiter().GetResult(), bundleCache);
         Context.Destroy(this);
     }
 }

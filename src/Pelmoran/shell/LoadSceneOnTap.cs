@@ -12,7 +12,7 @@ namespace Pelmoran.Shell;
 
 /// <summary>
 /// A button that loads a screen in place of the current one when clicked (and, with <see cref="isBack"/>, on the
-/// Android back key). It arms itself only after five frames without being held, so the tap that opened its
+/// back key: Android's, or Escape or Backspace on the desktop). It arms itself only after five frames without being held, so the tap that opened its
 /// screen, or a finger still down from the last one, cannot go through it. Before leaving it parks the role
 /// toggles in their pool. Pressing and releasing its object hold and release it.
 /// </summary>
@@ -39,7 +39,7 @@ public sealed class LoadSceneOnTap : Component, IPointerDownHandler, IPointerUpH
     /// <summary>The button is pressed now.</summary>
     public bool isBeingHeld;
 
-    /// <summary>The button also answers the Android back key; set in the screen.</summary>
+    /// <summary>The button also answers the back key; set in the screen.</summary>
     public bool isBack;
 
     /// <summary>Holds the button (its press).</summary>
@@ -103,7 +103,8 @@ public sealed class LoadSceneOnTap : Component, IPointerDownHandler, IPointerUpH
             hasBeenUnpressed = true;
         }
 
-        if (isBack && Context.Device.Platform == DevicePlatform.Android && Context.Input.KeyReleased(Key.Back))
+        // Android's back key, and Escape or Backspace on the desktop; an iPhone has no back key.
+        if (isBack && Context.Device.Platform != DevicePlatform.IPhone && Context.Input.KeyReleased(Key.Back))
         {
             Load();
         }

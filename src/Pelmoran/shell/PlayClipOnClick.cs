@@ -4,11 +4,17 @@ using Pelmoran.Engine.Interface.Controls;
 
 namespace Pelmoran.Shell;
 
-/// <summary>Plays a built-in clip through the audio source beside it whenever the button beside it is clicked.</summary>
+/// <summary>
+/// Plays a built-in clip through the audio source beside it whenever the button beside it is clicked, and, with
+/// <see cref="playOnStart"/>, once when its screen first runs.
+/// </summary>
 public sealed class PlayClipOnClick : Component
 {
     /// <summary>The built-in clip's name.</summary>
     public string clipName = string.Empty;
+
+    /// <summary>Also plays the clip once as its screen first runs (a greeting).</summary>
+    public bool playOnStart;
 
     private Button? button;
     private AudioSource? source;
@@ -36,6 +42,14 @@ public sealed class PlayClipOnClick : Component
         if (button is not null)
         {
             button.Clicked -= Play;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (playOnStart && button is not null && source is not null)
+        {
+            Play();
         }
     }
 

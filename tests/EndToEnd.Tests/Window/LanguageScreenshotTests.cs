@@ -31,12 +31,11 @@ public sealed class LanguageScreenshotTests
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window tests need a display; ./test runs them under Xvfb");
         var folder = Directory.CreateTempSubdirectory($"pelmoran-{language}-").FullName;
-        var content = ReleasedLanguages.ContentFolder(folder, "german", "hebrew", "thai", "korean");
         var scenario = Path.Combine(folder, "screens.yaml");
         File.WriteAllText(scenario, Scenario(language));
 
         var (exitCode, output, _) = AppProcess.Run(
-            Limit, new AppProcessOptions(WorkingDirectory: folder), "--window", "--content", content, "--disable-loading", "true", "--scenario", scenario);
+            Limit, new AppProcessOptions(WorkingDirectory: folder), "--window", "--offer-withheld-languages", "true", "--disable-loading", "true", "--scenario", scenario);
 
         Assert.True(exitCode == 0, output);
         var texts = LanguageTexts(language);

@@ -15,11 +15,11 @@ public sealed class RaylibDeviceTests
         var assembly = typeof(RaylibDeviceTests).Assembly;
         var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
 
-        var version = RaylibDevice.VersionOf(assembly);
+        var version = AppVersion.Of(assembly);
 
         Assert.DoesNotContain('+', version);
         Assert.StartsWith(version, informational, StringComparison.Ordinal);
-        Assert.Equal("0.0.0", RaylibDevice.VersionOf(null));
+        Assert.Equal("0.0.0", AppVersion.Of(null));
     }
 
     [WindowFact]

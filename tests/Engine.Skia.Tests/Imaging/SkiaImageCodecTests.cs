@@ -21,6 +21,17 @@ public sealed class SkiaImageCodecTests
     }
 
     [Fact]
+    public void APictureOfMorePixelsThanAllowedIsRefusedFromItsHeader()
+    {
+        var png = codec.EncodePng(Gradient(40, 30));
+
+        var error = Assert.Throws<InvalidDataException>(() => codec.Decode("ads/banner.png", png, maxPixels: (40 * 30) - 1));
+
+        Assert.Contains("40 x 30 pixels, more than the 1199 allowed", error.Message, StringComparison.Ordinal);
+        Assert.Equal((40, 30), (codec.Decode("ads/banner.png", png, maxPixels: 40 * 30).Width, 30));
+    }
+
+    [Fact]
     public void JpegDecodesOpaqueWithRowsFromTheTop()
     {
         using var bitmap = new SKBitmap(16, 16);

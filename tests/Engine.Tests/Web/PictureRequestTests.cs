@@ -31,7 +31,7 @@ public sealed class PictureRequestTests
     /// <summary>Decodes the three bytes "PIX" into one white pixel; anything else is damaged.</summary>
     private sealed class OnePixelCodec : IImageCodec
     {
-        public Picture Decode(string name, ReadOnlySpan<byte> encoded) =>
+        public Picture Decode(string name, ReadOnlySpan<byte> encoded, long maxPixels) =>
             encoded.SequenceEqual("PIX"u8) ? new Picture(name, 1, 1, [255, 255, 255, 255]) : throw new InvalidDataException("not a PIX file");
 
         public byte[] EncodePng(Picture picture) => throw new NotSupportedException();

@@ -75,7 +75,7 @@ public sealed class BundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingFromADownloadedLanguageToEnglishClosesTheBundleEmptiesTheCacheAndFetchesNothing()
+    public void SwitchingFromADownloadedLanguageToEnglishClosesTheBundleEmptiesTheCacheAndShowsTheDataLoader()
     {
         var loader = CreateLoader();
         Preferences.SetString("lastLang", "german");
@@ -90,9 +90,10 @@ public sealed class BundleManagerTests : IDisposable
         Assert.Equal(1, cache.Clears);
         Assert.Contains("Clearing cache: german to english", world.Lines(LogLevel.Information));
 
-        // English voices are built in: nothing is fetched, and English counts as the language last made ready.
-        Assert.False(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
-        Assert.Equal(("english", "english"), (loader.lastLoadedLanguage, Preferences.GetString("lastLang")));
+        // English passes through the data-loader screen like any language (its downloader fetches nothing);
+        // only a download writes "lastLang", so it never names English.
+        Assert.True(world.Context.Screens.IsLoaded(ScreenNames.DataLoaderScene));
+        Assert.Equal(("NotALanguage", "german"), (loader.lastLoadedLanguage, Preferences.GetString("lastLang")));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Pelmoran.Engine.Interface.Graphics;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Localization;
 using Pelmoran.Platform;
+using Pelmoran.Shell;
 
 namespace Pelmoran.Tests.Localization;
 
@@ -141,8 +142,8 @@ public sealed class HelpAndLinksTests : IDisposable
     [InlineData("hebrew", null)]
     public void ThePrivacyButtonOpensThePageOfItsLanguageOrNothing(string language, string? expected)
     {
-        var pages = world.Context.CreateObject("Services").AddComponent<PrivacyPolicyPages>();
-        pages.settings = AppSettingsLoader.Defaults(AppContext.BaseDirectory) with { PrivacyPage = "https://pelmoran.example/privacy/{language}.html" };
+        var session = world.Context.CreateObject("Services").AddComponent<AppSession>();
+        session.settings = AppSettingsLoader.Defaults(AppContext.BaseDirectory) with { PrivacyPage = "https://pelmoran.example/privacy/{language}.html" };
         var button = world.Context.CreateObject("PrivacyButton").AddComponent<OpenPrivacyPolicyWebpage>();
         world.Context.Preferences.SetString("activeLang", language);
 
@@ -185,7 +186,7 @@ public sealed class HelpAndLinksTests : IDisposable
     /// <summary>Any file is a one-pixel picture: the tests need a picture to exist, not its look.</summary>
     private sealed class AnyBytesPictureCodec : IImageCodec
     {
-        public Picture Decode(string name, ReadOnlySpan<byte> encoded) => new(name, 1, 1, [0, 0, 0, 255]);
+        public Picture Decode(string name, ReadOnlySpan<byte> encoded, long maxPixels) => new(name, 1, 1, [0, 0, 0, 255]);
 
         public byte[] EncodePng(Picture picture) => throw new NotSupportedException();
     }

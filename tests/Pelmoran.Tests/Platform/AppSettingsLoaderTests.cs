@@ -26,6 +26,8 @@ public sealed class AppSettingsLoaderTests : IDisposable
         { "privacyPage", "PELMORAN_PRIVACY_PAGE", "--privacy-page", "https://a.test/privacy-{language}", s => s.PrivacyPageAddress("german") },
         { "disableLoading", "PELMORAN_DISABLE_LOADING", "--disable-loading", "true", s => s.DisableLoading ? "true" : "false" },
         { "content", "PELMORAN_CONTENT", "--content", "/", s => s.ContentFolder },
+        { "offerWithheldLanguages", "PELMORAN_OFFER_WITHHELD_LANGUAGES", "--offer-withheld-languages", "true", s => s.OfferWithheldLanguages ? "true" : "false" },
+        { "bundleMaxBytes", "PELMORAN_BUNDLE_MAX_BYTES", "--bundle-max-bytes", "1048576", s => s.BundleMaxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) },
     };
 
     private static readonly Dictionary<string, string> Expected = new(StringComparer.Ordinal)
@@ -48,6 +50,8 @@ public sealed class AppSettingsLoaderTests : IDisposable
         Assert.Equal($"file://{AppUri}/ads/", settings.AdvertPictureBase);
         Assert.Equal("https://pelmoran.example/privacy/english.html", settings.PrivacyPageAddress("english"));
         Assert.False(settings.DisableLoading);
+        Assert.False(settings.OfferWithheldLanguages);
+        Assert.Equal(256 * 1024 * 1024, settings.BundleMaxBytes);
         Assert.Equal(Path.Combine(appDirectory.FullName, "content"), settings.ContentFolder);
         Assert.True(Uri.TryCreate(settings.AdvertFeed, UriKind.Absolute, out var feed) && feed.IsFile);
         Assert.Equal(Path.Combine(appDirectory.FullName, "ads", "feed.json"), feed.LocalPath);
@@ -70,8 +74,8 @@ public sealed class AppSettingsLoaderTests : IDisposable
         var expected = Expected.GetValueOrDefault(value, value);
         var jsonValue = fileName switch
         {
-            "bundleVersion" => value,
-            "disableLoading" => value,
+            "bundleVersion" or "bundleMaxBytes" => value,
+            "disableLoading" or "offerWithheldLanguages" => value,
             _ => "\"" + value + "\"",
         };
         File.WriteAllText(SettingsFile, $"{{\"{fileName}\": {jsonValue}}}");

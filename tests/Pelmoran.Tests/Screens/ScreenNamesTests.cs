@@ -11,7 +11,6 @@ public sealed partial class ScreenNamesTests
     // this list (the second test insists), so every other name the code uses must be registered.
     private static readonly string[] NotBuiltYet =
     [
-        ScreenNames.AdScene, ScreenNames.DataLoaderScene, ScreenNames.FirstLoad,
         ScreenNames.GamePickerScreen, ScreenNames.ThemedGameScreen,
         ScreenNames.ThemedSelectScreen, ScreenNames.ThemedNarrationSettingsScreen,
     ];

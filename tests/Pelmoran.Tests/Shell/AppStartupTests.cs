@@ -58,6 +58,23 @@ public sealed class AppStartupTests : IDisposable
         Assert.NotNull(host.Context.Find("AppName"));
     }
 
+    [Theory]
+    [InlineData(false, new[] { "english" })]
+    [InlineData(true, new[] { "english", "german" })]
+    public void AWithheldLanguageIsOfferedOnlyWhenTheSettingAsksAndTheManagerGetsTheBundleCache(bool offer, string[] offered)
+    {
+        Directory.CreateDirectory(Path.Combine(contentRoot, "languages"));
+        File.WriteAllText(Path.Combine(contentRoot, "languages", "catalogue.yaml"), Catalogue + "\n    withheld: true\n");
+        using var host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = contentRoot });
+        var cache = new Localization.CountingBundleCache();
+
+        AppStartup.Prepare(host.Context, AppSettingsLoader.Defaults(contentRoot) with { OfferWithheldLanguages = offer }, cache);
+
+        var loader = BundleObjectLoader.LiveIn(host.Context)!;
+        Assert.Equal(offered, loader.GetAllLanguageNames());
+        Assert.Same(cache, loader.bundleCache);
+    }
+
     public void Dispose() => Directory.Delete(contentRoot, recursive: true);
 
     // The test folder has no pictures, so the title screen's emblem is an error line of its own.

@@ -90,9 +90,10 @@ public sealed class LoadSceneOnTapTests : IDisposable
 
     [Theory]
     [InlineData(DevicePlatform.Android, true, true)]
-    [InlineData(DevicePlatform.Other, true, false)]
+    [InlineData(DevicePlatform.Other, true, true)]
+    [InlineData(DevicePlatform.IPhone, true, false)]
     [InlineData(DevicePlatform.Android, false, false)]
-    public void TheBackKeyLoadsTheBackButtonsTargetOnlyOnAndroid(DevicePlatform platform, bool isBack, bool loads)
+    public void TheBackKeyLoadsTheBackButtonsTargetWhereTheDeviceHasABackKey(DevicePlatform platform, bool isBack, bool loads)
     {
         world.Device.Platform = platform;
         world.AddScreen("Start", (_, button) =>

@@ -13,6 +13,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private bool interactable = true;
     private bool pressed;
     private Graphic? targetGraphic;
+    private Color normalColor = Color.White;
+    private Color highlightedColor = new(0.78f, 0.78f, 0.78f);
 
     /// <summary>True when the control reacts to the pointer.</summary>
     public bool Interactable
@@ -41,11 +43,27 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    /// <summary>The tint while idle.</summary>
-    public Color NormalColor { get; set; } = Color.White;
+    /// <summary>The tint while idle; a new one shows at once.</summary>
+    public Color NormalColor
+    {
+        get => normalColor;
+        set
+        {
+            normalColor = value;
+            ApplyTint();
+        }
+    }
 
-    /// <summary>The tint while the pointer holds the control down.</summary>
-    public Color HighlightedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    /// <summary>The tint while the pointer holds the control down; a new one shows at once.</summary>
+    public Color HighlightedColor
+    {
+        get => highlightedColor;
+        set
+        {
+            highlightedColor = value;
+            ApplyTint();
+        }
+    }
 
     /// <summary>The tint while the control is not interactable.</summary>
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);

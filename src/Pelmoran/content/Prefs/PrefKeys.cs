@@ -93,6 +93,20 @@ public static class PrefKeys
     /// <summary>Flag: the first seer role is in play and the second is not.</summary>
     public const string OneSeer = "oneseer";
 
+    // ==== House adverts and the first-run welcome
+
+    /// <summary>Flag: a screen with the advert banner has been loaded once, so adverts may be shown from now on.</summary>
+    public const string AdIsAllowed = "adIsAllowed";
+
+    /// <summary>The hour of the last advert showing, in whole hours since 1 January 1970 UTC.</summary>
+    public const string LastAdDisplayTime = "lastAdDisplayTime";
+
+    /// <summary>Followed by an advert's identifier: flag, the advert was closed and is never shown again.</summary>
+    public const string AdBlockedPrefix = "adblocked";
+
+    /// <summary>Flag: the welcome screen of the first run has been shown.</summary>
+    public const string FirstLoadSeen = "firstLoadSeen";
+
     /// <summary>The switches of every pack but the base pack.</summary>
     public static IReadOnlyList<string> NonBasePacks { get; } = [SolvanePack, MorthexPack, ZephrinPack, TalloranPack, QuindlePack];
 }

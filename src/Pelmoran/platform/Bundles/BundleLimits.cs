@@ -22,4 +22,7 @@ public sealed record BundleLimits
 
     /// <summary>The largest directory (the headers of every entry), in bytes.</summary>
     public long MaxDirectoryBytes { get; init; } = 16L * 1024 * 1024;
+
+    /// <summary>The largest bundle file a download may bring, refused from its announced length or as the bytes arrive.</summary>
+    public long MaxFileBytes { get; init; } = 256L * 1024 * 1024;
 }

@@ -1,6 +1,6 @@
-using Pelmoran.Engine.Raylib.Platform;
+using Pelmoran.Engine.Platform;
 
-namespace Pelmoran.Engine.Raylib.Tests.Platform;
+namespace Pelmoran.Engine.Tests.Platform;
 
 public sealed class DeviceLanguageTests
 {
@@ -28,6 +28,17 @@ public sealed class DeviceLanguageTests
     public void LcAllWinsOverLcMessagesOverLang(string? lcAll, string? lcMessages, string? lang, string expected)
     {
         var environment = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
-        Assert.Equal(expected, DeviceLanguage.EnglishName(name => environment.GetValueOrDefault(name)));
+        Assert.Equal(expected, DeviceLanguage.EnglishName(name => environment.GetValueOrDefault(name), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData("de_DE:en", "fr_FR.UTF-8", "German")]
+    [InlineData("de_DE:en", "C.UTF-8", "English")]
+    [InlineData(":nl", "fr_FR.UTF-8", "Dutch")]
+    [InlineData(null, null, "Polish")]
+    public void LanguageListWinsUnlessTheLocaleIsPlainAndTheCultureServesWhenNothingIsSet(string? language, string? lang, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LANG"] = lang };
+        Assert.Equal(expected, DeviceLanguage.EnglishName(name => environment.GetValueOrDefault(name), System.Globalization.CultureInfo.GetCultureInfo("pl-PL")));
     }
 }
