@@ -38,6 +38,9 @@ public static class SettingsScreen
     /// <summary>The button to the language list.</summary>
     public const string LanguageButtonName = "LanguageButton";
 
+    /// <summary>The button to the help page.</summary>
+    public const string HelpButtonName = "HelpButton";
+
     private const float SummaryHeight = 0.6f;
 
     public static void Build(EngineContext context)
@@ -68,6 +71,7 @@ public static class SettingsScreen
 
         SettingsResetPanel.Build(context, rows, links + 1);
         SettingsLayout.LinkRow(context, rows, links + 2, LanguageButtonName, ScreenNames.LanguageScreen, "settings_language_button", "Language");
+        SettingsLayout.LinkRow(context, rows, links + 3, HelpButtonName, ScreenNames.HelpScreen, "settings_help_button", "Help");
     }
 
     private static RectTransform SummaryRow(EngineContext context, RectTransform rows, float index, string name)
