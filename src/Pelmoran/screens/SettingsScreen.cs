@@ -143,7 +143,7 @@ public static class SettingsScreen
             (PrefKeys.NarrationOn, "summary_options_narration", "Narrator on"),
             (PrefKeys.ComplexRoleMultiplier, "summary_options_complex", "Extra time for complex roles"),
             (PrefKeys.ExpertMode, "summary_options_expert", "Expert mode"),
-            (PrefKeys.VerboseDoppelganger, "summary_options_verbose", "Mimic's choices read out"),
+            (PrefKeys.VerboseDoppelganger, "summary_options_verbose", "Copycat's choices read out"),
             (PrefKeys.BackgroundOn, "summary_options_music", "Music on"),
             (PrefKeys.TimerOn, "summary_options_timer", "Timer on"),
         ];
