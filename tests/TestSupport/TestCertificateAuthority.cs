@@ -33,6 +33,24 @@ public sealed class TestCertificateAuthority : IDisposable
     /// </summary>
     public X509Certificate2 IssueServerCertificate(params string[] hosts)
     {
+        var now = DateTimeOffset.UtcNow;
+        return Issue(hosts, now.AddHours(-1), now.AddHours(23));
+    }
+
+    /// <summary>A server certificate as <see cref="IssueServerCertificate"/> makes, whose time ran out ten minutes ago.</summary>
+    public X509Certificate2 IssueExpiredServerCertificate(params string[] hosts)
+    {
+        var now = DateTimeOffset.UtcNow;
+        return Issue(hosts, now.AddMinutes(-50), now.AddMinutes(-10));
+    }
+
+    /// <summary>Writes the authority's certificate (no key) as PEM, the form SSL_CERT_FILE names.</summary>
+    public void WritePem(string path) => File.WriteAllText(path, Certificate.ExportCertificatePem());
+
+    public void Dispose() => Certificate.Dispose();
+
+    private X509Certificate2 Issue(string[] hosts, DateTimeOffset notBefore, DateTimeOffset notAfter)
+    {
         ArgumentNullException.ThrowIfNull(hosts);
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var request = new CertificateRequest(new X500DistinguishedName("CN=" + hosts[0]), key, HashAlgorithmName.SHA256);
@@ -54,13 +72,7 @@ public sealed class TestCertificateAuthority : IDisposable
         request.CertificateExtensions.Add(new X509KeyUsageExtension(X509KeyUsageFlags.DigitalSignature, critical: true));
         request.CertificateExtensions.Add(new X509EnhancedKeyUsageExtension([new Oid("1.3.6.1.5.5.7.3.1")], critical: false));
         request.CertificateExtensions.Add(X509AuthorityKeyIdentifierExtension.CreateFromCertificate(Certificate, true, false));
-        var now = DateTimeOffset.UtcNow;
-        using var issued = request.Create(Certificate, now.AddHours(-1), now.AddHours(23), RandomNumberGenerator.GetBytes(16));
+        using var issued = request.Create(Certificate, notBefore, notAfter, RandomNumberGenerator.GetBytes(16));
         return issued.CopyWithPrivateKey(key);
     }
-
-    /// <summary>Writes the authority's certificate (no key) as PEM, the form SSL_CERT_FILE names.</summary>
-    public void WritePem(string path) => File.WriteAllText(path, Certificate.ExportCertificatePem());
-
-    public void Dispose() => Certificate.Dispose();
 }

@@ -300,6 +300,7 @@ internal sealed class WebTransport : IDisposable
             AutomaticDecompression = DecompressionMethods.None,
             MaxAutomaticRedirections = 5,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            SslOptions = { RemoteCertificateValidationCallback = CertificateCheck.AcceptOnlyValid },
         };
         var http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
 #pragma warning restore CA2000
