@@ -127,6 +127,7 @@ public sealed class LanguageDownloadTests : IAsyncLifetime
         Assert.Equal($"Die Inhalte konnten nicht aus dem Netz geladen werden.\nFehler: The secure connection to {secure.Address.Authority} failed: {reason}", status);
         Assert.Empty(Directory.GetFiles(BundleFolder, "*.bundle"));
         Assert.Empty(Directory.GetFiles(BundleFolder, "*.part"));
+        Assert.Equal(0, secure.RequestCount);
     }
 
     // The server uses the certificate's key for every handshake, so the certificate lives as long as the server.
