@@ -134,7 +134,8 @@ public sealed class LanguageDownloadTests : IAsyncLifetime
     private Task<ContentServerHost> StartHttpsAsync(System.Security.Cryptography.X509Certificates.X509Certificate2 certificate) =>
         ContentServerHost.StartAsync(new ContentServerOptions(served.FullName, Certificate: certificate));
 
-    // The authority's certificate as the only file of trusted roots, as OpenSSL (and so .NET on Linux) reads SSL_CERT_FILE.
+    // The authority as the only trusted root, the way OpenSSL (and so .NET on Linux) is told: SSL_CERT_FILE names its
+    // certificate, SSL_CERT_DIR a folder without any, so the machine's own authorities play no part.
     private Dictionary<string, string?> Trust(TestCertificateAuthority authority)
     {
         var file = Path.Combine(home.FullName, "trusted-" + authority.Certificate.Thumbprint + ".pem");
