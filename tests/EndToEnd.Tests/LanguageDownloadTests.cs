@@ -90,13 +90,13 @@ public sealed class LanguageDownloadTests : IAsyncLifetime
         await using var secure = await StartHttpsAsync(certificate);
         var trust = Trust(authority);
 
-        var (exitCode, output, _) = Play("language-german-desktop.yaml", secure, trust);
+        var (exitCode, output, _) = Play("language-german-desktop.yaml", secure.Address, trust);
 
         Assert.True(exitCode == 0, output);
         Assert.Equal(2, secure.RequestCount);
         Assert.Single(Directory.GetFiles(BundleFolder, "*.bundle"));
 
-        (exitCode, output, _) = Play("language-cached-start.yaml", secure, trust);
+        (exitCode, output, _) = Play("language-cached-start.yaml", secure.Address, trust);
 
         Assert.True(exitCode == 0, output);
         Assert.Equal(2, secure.RequestCount);
@@ -106,7 +106,8 @@ public sealed class LanguageDownloadTests : IAsyncLifetime
     [InlineData("an authority the desktop does not trust", "its certificate is not issued by an authority this computer trusts.")]
     [InlineData("a trusted certificate for another host", "its certificate is for another host name than 127.0.0.1.")]
     [InlineData("a trusted certificate that expired", "its certificate has expired or is not valid yet.")]
-    public async Task AnHttpsServerTheAppCannotTrustFailsOnTheDataLoaderScreenInWordsOffersRetryAndCachesNothing(string server, string reason)
+    [InlineData("a plain http server", "the handshake did not complete (does it serve https on this port?): ")]
+    public async Task AnHttpsAddressTheAppCannotTrustFailsOnTheDataLoaderScreenInWordsOffersRetryAndCachesNothing(string server, string reason)
     {
         using var authority = TestCertificateAuthority.Create();
         using var certificate = server switch
@@ -117,17 +118,18 @@ public sealed class LanguageDownloadTests : IAsyncLifetime
         };
         await using var secure = await StartHttpsAsync(certificate);
         using var unknown = TestCertificateAuthority.Create("An authority nobody trusts");
+        var (asked, address) = server == "a plain http server" ? (Server, new UriBuilder(Server.Address) { Scheme = "https" }.Uri) : (secure, secure.Address);
 
-        var (exitCode, output, _) = Play("language-download-fails.yaml", secure, Trust(server.Contains("not trust", StringComparison.Ordinal) ? unknown : authority));
+        var (exitCode, output, _) = Play("language-download-fails.yaml", address, Trust(server.Contains("not trust", StringComparison.Ordinal) ? unknown : authority));
 
         Assert.True(exitCode == 0, output);
         var status = DumpedElement.AllOf(File.ReadAllText(Path.Combine(home.FullName, "out", "download-failed.json")))
             .Single(e => e.IsNamed("LoadingText")).Text ?? string.Empty;
         // The screen speaks the desktop's German; the reason comes from the transfer in English.
-        Assert.Equal($"Die Inhalte konnten nicht aus dem Netz geladen werden.\nFehler: The secure connection to {secure.Address.Authority} failed: {reason}", status);
+        Assert.StartsWith($"Die Inhalte konnten nicht aus dem Netz geladen werden.\nFehler: The secure connection to {address.Authority} failed: {reason}", status, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(BundleFolder, "*.bundle"));
         Assert.Empty(Directory.GetFiles(BundleFolder, "*.part"));
-        Assert.Equal(0, secure.RequestCount);
+        Assert.Equal(0, asked.RequestCount);
     }
 
     // The server uses the certificate's key for every handshake, so the certificate lives as long as the server.
@@ -144,9 +146,9 @@ public sealed class LanguageDownloadTests : IAsyncLifetime
     }
 
     private (int ExitCode, string Output, string StandardOutput) Play(string scenario, Action<int, string>? onLine = null) =>
-        Play(scenario, Server, [], onLine);
+        Play(scenario, Server.Address, [], onLine);
 
-    private (int ExitCode, string Output, string StandardOutput) Play(string scenario, ContentServerHost from, Dictionary<string, string?> environment, Action<int, string>? onLine = null)
+    private (int ExitCode, string Output, string StandardOutput) Play(string scenario, Uri server, Dictionary<string, string?> environment, Action<int, string>? onLine = null)
     {
         environment["LANG"] = "de_DE.UTF-8";
         environment["LANGUAGE"] = null;
@@ -157,7 +159,7 @@ public sealed class LanguageDownloadTests : IAsyncLifetime
             Limit,
             new AppProcessOptions(environment, WorkingDirectory: home.FullName, OnOutputLine: onLine),
             "--offer-withheld-languages", "true",
-            "--bundle-address-other", from.Address + "bundles/{bundle}.zip",
+            "--bundle-address-other", server + "bundles/{bundle}.zip",
             "--scenario", Path.Combine(AppContext.BaseDirectory, "Scenarios", scenario));
     }
 }

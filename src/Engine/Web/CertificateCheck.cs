@@ -1,5 +1,4 @@
 using System.Net.Security;
-using System.Security.Authentication;
 using System.Security.Cryptography.X509Certificates;
 
 namespace Pelmoran.Engine.Web;
@@ -11,14 +10,14 @@ namespace Pelmoran.Engine.Web;
 internal static class CertificateCheck
 {
     /// <summary>
-    /// Accepts exactly what the platform accepts (no error at all); for anything else throws an
-    /// <see cref="AuthenticationException"/> saying what is wrong with the certificate.
+    /// Accepts exactly what the platform accepts (no error at all); for anything else throws a
+    /// <see cref="CertificateRefusedException"/> saying what is wrong with the certificate.
     /// </summary>
     public static bool AcceptOnlyValid(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
     {
         if (errors != SslPolicyErrors.None)
         {
-            throw new AuthenticationException(Describe(sender, chain, errors));
+            throw new CertificateRefusedException(Describe(sender, chain, errors));
         }
 
         // Only reached without errors; written as the verdict itself, never a bare "true".
