@@ -123,8 +123,9 @@ public sealed class LanguageDownloadTests : IAsyncLifetime
         var (exitCode, output, _) = Play("language-download-fails.yaml", address, Trust(server.Contains("not trust", StringComparison.Ordinal) ? unknown : authority));
 
         Assert.True(exitCode == 0, output);
-        var status = DumpedElement.AllOf(File.ReadAllText(Path.Combine(home.FullName, "out", "download-failed.json")))
-            .Single(e => e.IsNamed("LoadingText")).Text ?? string.Empty;
+        var shown = DumpedElement.AllOf(File.ReadAllText(Path.Combine(home.FullName, "out", "download-failed.json"))).Single(e => e.IsNamed("LoadingText"));
+        var status = shown.Text ?? string.Empty;
+        Assert.True(shown.Fits, "The status does not fit its box: " + status);
         // The screen speaks the desktop's German; the reason comes from the transfer in English.
         Assert.StartsWith($"Die Inhalte konnten nicht aus dem Netz geladen werden.\nFehler: The secure connection to {address.Authority} failed: {reason}", status, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(BundleFolder, "*.bundle"));
