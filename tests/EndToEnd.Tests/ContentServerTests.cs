@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Security.Cryptography.X509Certificates;
 using Pelmoran.ContentServer;
+using Pelmoran.TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -10,6 +12,7 @@ public sealed class ContentServerTests : IAsyncLifetime
     private readonly DirectoryInfo root = Directory.CreateTempSubdirectory("pelmoran-server-");
     private readonly byte[] bundle = Enumerable.Range(0, 10_000).Select(i => (byte)(i * 7)).ToArray();
     private readonly HttpClient client = new();
+    private readonly List<string> written = [];
     private ContentServerHost? server;
 
     private ContentServerHost Server => server!;
@@ -29,6 +32,7 @@ public sealed class ContentServerTests : IAsyncLifetime
         await Server.DisposeAsync();
         client.Dispose();
         File.Delete(Path.Combine(Path.GetDirectoryName(root.FullName)!, "outside-" + root.Name));
+        written.ForEach(File.Delete);
         root.Delete(recursive: true);
     }
 
@@ -97,6 +101,93 @@ public sealed class ContentServerTests : IAsyncLifetime
         }
 
         Assert.Equal(outcome, seen);
+    }
+
+    [Fact]
+    public async Task OverHttpsAClientThatTrustsTheAuthorityGetsTheFilesAndOneThatDoesNotIsRefused()
+    {
+        using var authority = TestCertificateAuthority.Create();
+        using var certificate = authority.IssueServerCertificate("127.0.0.1", "localhost");
+        await using var secure = await ContentServerHost.StartAsync(new ContentServerOptions(root.FullName, Certificate: certificate));
+        using var trusting = Trusting(authority);
+
+        var bytes = await trusting.GetByteArrayAsync(new Uri(secure.Address, "bundles/german_voices.zip"));
+
+        Assert.Equal("https", secure.Address.Scheme);
+        Assert.Equal(bundle, bytes);
+        var refused = await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(new Uri(secure.Address, "feed.json")));
+        Assert.IsType<System.Security.Authentication.AuthenticationException>(refused.InnerException);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ACertificateAndItsKeyAreReadFromAPemPairOrOneFile(bool oneFile)
+    {
+        using var authority = TestCertificateAuthority.Create();
+        using var issued = authority.IssueServerCertificate("127.0.0.1");
+        var (certificatePath, keyPath) = WritePem(issued, oneFile);
+
+        using var certificate = ServerCertificate.Load(certificatePath, oneFile ? null : keyPath);
+        await using var secure = await ContentServerHost.StartAsync(new ContentServerOptions(root.FullName, Certificate: certificate));
+        using var trusting = Trusting(authority);
+
+        Assert.Equal("{\"adverts\": []}", await trusting.GetStringAsync(new Uri(secure.Address, "feed.json")));
+    }
+
+    [Theory]
+    [InlineData("missing key", "The key file")]
+    [InlineData("key of another certificate", "hold no certificate with its private key")]
+    [InlineData("no key", "hold no certificate with its private key")]
+    public void APemPairThatCannotServeIsRefusedInWords(string fault, string words)
+    {
+        using var authority = TestCertificateAuthority.Create();
+        using var issued = authority.IssueServerCertificate("127.0.0.1");
+        using var other = authority.IssueServerCertificate("127.0.0.1");
+        var (certificatePath, keyPath) = WritePem(issued, oneFile: false);
+        switch (fault)
+        {
+            case "missing key":
+                File.Delete(keyPath);
+                break;
+            case "key of another certificate":
+                File.WriteAllText(keyPath, other.GetECDsaPrivateKey()!.ExportPkcs8PrivateKeyPem());
+                break;
+            case "no key":
+                keyPath = certificatePath;
+                break;
+        }
+
+        var refused = Assert.ThrowsAny<IOException>(() => ServerCertificate.Load(certificatePath, keyPath).Dispose());
+
+        Assert.Contains(words, refused.Message, StringComparison.Ordinal);
+    }
+
+    private static HttpClient Trusting(TestCertificateAuthority authority)
+    {
+        var policy = new X509ChainPolicy { TrustMode = X509ChainTrustMode.CustomRootTrust, RevocationMode = X509RevocationMode.NoCheck };
+        policy.CustomTrustStore.Add(authority.Certificate);
+#pragma warning disable CA2000 // The client owns its handler.
+        return new HttpClient(new SocketsHttpHandler { SslOptions = { CertificateChainPolicy = policy } });
+#pragma warning restore CA2000
+    }
+
+    // The certificate and its key as PEM, in one file or in two beside the served folder.
+    private (string Certificate, string Key) WritePem(X509Certificate2 certificate, bool oneFile)
+    {
+        var folder = Path.GetDirectoryName(root.FullName)!;
+        var certificatePath = Path.Combine(folder, root.Name + "-server.pem");
+        var keyPath = oneFile ? certificatePath : Path.Combine(folder, root.Name + "-server.key");
+        var key = certificate.GetECDsaPrivateKey()!.ExportPkcs8PrivateKeyPem();
+        File.WriteAllText(certificatePath, certificate.ExportCertificatePem() + "\n" + (oneFile ? key : string.Empty));
+        if (!oneFile)
+        {
+            File.WriteAllText(keyPath, key);
+        }
+
+        written.Add(certificatePath);
+        written.Add(keyPath);
+        return (certificatePath, keyPath);
     }
 
     private Uri Url(string path) => new(Server.Address + path);

@@ -11,8 +11,9 @@ using Microsoft.Extensions.Logging;
 namespace Pelmoran.ContentServer;
 
 /// <summary>
-/// The content server running: static files from one folder over Kestrel, with their content types, lengths,
-/// ranges, ETag and Last-Modified, and the fault a test sets at any moment. Stop it by disposing it.
+/// The content server running: static files from one folder over Kestrel (http, or https with the options'
+/// certificate), with their content types, lengths, ranges, ETag and Last-Modified, and the fault a test sets at
+/// any moment. Stop it by disposing it.
 /// </summary>
 public sealed class ContentServerHost : IAsyncDisposable
 {
@@ -26,7 +27,7 @@ public sealed class ContentServerHost : IAsyncDisposable
         Address = address;
     }
 
-    /// <summary>The address the server answers at, ending in '/'.</summary>
+    /// <summary>The address the server answers at, ending in '/'; its scheme is https when it serves with a certificate.</summary>
     public Uri Address { get; }
 
     /// <summary>The fault every request meets from now on.</summary>
@@ -60,7 +61,13 @@ public sealed class ContentServerHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Listen(options.Address ?? IPAddress.Loopback, options.Port);
+            kestrel.Listen(options.Address ?? IPAddress.Loopback, options.Port, listen =>
+            {
+                if (options.Certificate is { } certificate)
+                {
+                    listen.UseHttps(certificate);
+                }
+            });
         });
         var app = builder.Build();
         var files = new PhysicalFileProvider(root);

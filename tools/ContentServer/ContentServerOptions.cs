@@ -1,4 +1,5 @@
 using System.Net;
+using System.Security.Cryptography.X509Certificates;
 
 namespace Pelmoran.ContentServer;
 
@@ -7,4 +8,5 @@ namespace Pelmoran.ContentServer;
 /// <param name="Port">The port; 0 takes a free one.</param>
 /// <param name="Address">The address listened on; loopback unless asked otherwise.</param>
 /// <param name="Fault">The fault the server starts with.</param>
-public sealed record ContentServerOptions(string Root, int Port = 0, IPAddress? Address = null, ServerFault? Fault = null);
+/// <param name="Certificate">The certificate, with its private key, to serve https with; plain http when null.</param>
+public sealed record ContentServerOptions(string Root, int Port = 0, IPAddress? Address = null, ServerFault? Fault = null, X509Certificate2? Certificate = null);

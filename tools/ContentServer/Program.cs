@@ -2,13 +2,18 @@ using System.Globalization;
 using System.Net;
 using Pelmoran.ContentServer;
 
-// pelmoran-content-server [--root DIR] [--port N] [--address IP] [--fault FAULT]: serves the built bundles, the
-// advert feed and its pictures; loopback unless --address says otherwise. Stops on Ctrl+C or SIGTERM.
-const string Usage = "usage: Pelmoran.ContentServer [--root DIR] [--port N] [--address IP] [--fault none|refuse|404|500|stall:SECONDS|cut-off|truncate|slow:BYTES_PER_SECOND|unannounced]";
+// pelmoran-content-server [--root DIR] [--port N] [--address IP] [--certificate CERT.pem [--key KEY.pem]] [--fault FAULT]:
+// serves the built bundles, the advert feed and its pictures over http, or https with the certificate; loopback
+// unless --address says otherwise. Stops on Ctrl+C or SIGTERM.
+const string Usage = "usage: Pelmoran.ContentServer [--root DIR] [--port N] [--address IP] [--certificate CERT.pem [--key KEY.pem]] "
+    + "[--fault none|refuse|404|500|stall:SECONDS|cut-off|truncate|slow:BYTES_PER_SECOND|unannounced]\n"
+    + "  --certificate serves https with this PEM certificate; --key names the PEM private key when the certificate's file lacks it";
 var root = Directory.GetCurrentDirectory();
 var port = 8080;
 IPAddress? address = null;
 var fault = ServerFault.None;
+string? certificatePath = null;
+string? keyPath = null;
 try
 {
     for (var i = 0; i < args.Length; i++)
@@ -27,6 +32,12 @@ try
             case "--address":
                 address = IPAddress.TryParse(value, out var parsed) ? parsed : throw new FormatException($"--address {value}: not an IP address");
                 break;
+            case "--certificate":
+                certificatePath = value;
+                break;
+            case "--key":
+                keyPath = value;
+                break;
             case "--fault":
                 fault = ServerFault.Parse(value);
                 break;
@@ -35,6 +46,11 @@ try
         }
 
         i++;
+    }
+
+    if (keyPath is not null && certificatePath is null)
+    {
+        throw new FormatException("--key needs --certificate");
     }
 }
 catch (FormatException e)
@@ -46,7 +62,8 @@ catch (FormatException e)
 
 try
 {
-    await using var server = await ContentServerHost.StartAsync(new ContentServerOptions(root, port, address, fault));
+    using var certificate = certificatePath is null ? null : ServerCertificate.Load(certificatePath, keyPath);
+    await using var server = await ContentServerHost.StartAsync(new ContentServerOptions(root, port, address, fault, certificate));
     Console.WriteLine($"Serving {Path.GetFullPath(root)} at {server.Address}");
     try
     {

@@ -239,8 +239,10 @@ internal sealed class WebTransport : IDisposable
                     return new TransferException($"Host not found: {address.Host}.", e);
                 case SocketException socket:
                     return new TransferException($"Could not connect to {address.Authority}: {socket.Message}", e);
+                case CertificateRefusedException refused:
+                    return new TransferException($"The secure connection to {address.Authority} failed: {refused.Message}", e);
                 case AuthenticationException auth:
-                    return new TransferException($"The secure connection to {address.Authority} failed: {auth.Message}", e);
+                    return new TransferException($"The secure connection to {address.Authority} failed: the handshake did not complete (does it serve https on this port?): {auth.Message}", e);
                 case IOException:
                     return new TransferException($"The connection to {address} was cut off before a reply arrived.", e);
             }
@@ -300,6 +302,7 @@ internal sealed class WebTransport : IDisposable
             AutomaticDecompression = DecompressionMethods.None,
             MaxAutomaticRedirections = 5,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            SslOptions = { RemoteCertificateValidationCallback = CertificateCheck.AcceptOnlyValid },
         };
         var http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
 #pragma warning restore CA2000

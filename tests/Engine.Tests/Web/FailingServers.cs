@@ -15,6 +15,7 @@ internal static class FailingServers
         { "trickle", "did not finish within 2 s, after " },
         { "too large", "is 1073741824 bytes, more than the 1048576 allowed" },
         { "gzip bomb", "inflates past the 1048576 bytes allowed" },
+        { "silent in the secure handshake", "Timed out: no reply from https://127.0.0.1:" },
     };
 
     /// <summary>64 MB of zeros, gzipped into about 64 KB.</summary>
@@ -35,7 +36,7 @@ internal static class FailingServers
                 await LoopbackServer.WriteHeadAsync(stream, "404 Not Found", 9, "text/plain", cancel);
                 await stream.WriteAsync("not found"u8.ToArray(), cancel);
             },
-            "stall before reply" => (_, cancel) => Task.Delay(Timeout.Infinite, cancel),
+            "stall before reply" or "silent in the secure handshake" => (_, cancel) => Task.Delay(Timeout.Infinite, cancel),
             "stall mid-body" => async (stream, cancel) =>
             {
                 await LoopbackServer.WriteHeadAsync(stream, "200 OK", 1000, "application/octet-stream", cancel);
@@ -72,7 +73,8 @@ internal static class FailingServers
             },
             _ => throw new ArgumentException($"No failing server named '{name}'.", nameof(name)),
         });
-        return (server, server.Address());
+        // A server that never answers the handshake is met with an https address.
+        return (server, name == "silent in the secure handshake" ? "https" + server.Address()[4..] : server.Address());
     }
 
     private static byte[] Compressed(int zeros)

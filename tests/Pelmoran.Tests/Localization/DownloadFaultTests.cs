@@ -1,5 +1,6 @@
 using Pelmoran.ContentServer;
 using Pelmoran.Platform.Bundles;
+using Pelmoran.TestSupport;
 
 namespace Pelmoran.Tests.Localization;
 
@@ -49,6 +50,32 @@ public sealed class DownloadFaultTests
         Assert.Single(world.CachedEntries);
         Assert.Equal("german", world.World.Context.Preferences.GetString("lastLang"));
         Assert.Null(world.Downloader);
+    }
+
+    [Fact]
+    public async Task AnHttpsServerWithACertificateNoAuthorityHereVouchesForIsRefusedBeforeAnyRequestAndARetryIsRefusedAlike()
+    {
+        using var authority = TestCertificateAuthority.Create();
+        using var certificate = authority.IssueServerCertificate("127.0.0.1", "localhost");
+        await using var world = await DownloadWorld.StartAsync(certificate: certificate);
+        world.Serve(BundleFile.Write(world.Served));
+        var refusal = $"Could not load assets from the web.\nError: The secure connection to {world.Server.Address.Authority} failed: "
+            + "its certificate is not issued by an authority this computer trusts.";
+
+        world.Refresh();
+
+        Assert.Equal("https", world.Server.Address.Scheme);
+        Assert.Equal(refusal, world.Status);
+        Assert.True(world.RetryShown);
+
+        world.PressRetry();
+
+        Assert.Equal(refusal, world.Status);
+        Assert.True(world.RetryShown);
+        Assert.Null(world.Loader.loadedBundle);
+        Assert.Empty(world.CachedEntries);
+        Assert.False(world.World.Context.Preferences.HasKey("lastLang"));
+        Assert.Equal(0, world.Server.RequestCount);
     }
 
     [Fact]

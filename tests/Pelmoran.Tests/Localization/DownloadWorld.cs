@@ -1,3 +1,4 @@
+using System.Security.Cryptography.X509Certificates;
 using Pelmoran.ContentServer;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Localization;
@@ -57,10 +58,11 @@ internal sealed class DownloadWorld : IAsyncDisposable
 
     public string[] CachedEntries => Directory.GetFiles(CacheFolder, "*" + BundleCache.EntrySuffix);
 
-    public static async Task<DownloadWorld> StartAsync(BundleLimits? limits = null)
+    /// <summary>Starts the world; with a certificate the server speaks https with it, which must outlive the world.</summary>
+    public static async Task<DownloadWorld> StartAsync(BundleLimits? limits = null, X509Certificate2? certificate = null)
     {
         var served = Directory.CreateTempSubdirectory("pelmoran-served-").FullName;
-        var server = await ContentServerHost.StartAsync(new ContentServerOptions(served));
+        var server = await ContentServerHost.StartAsync(new ContentServerOptions(served, Certificate: certificate));
         return new DownloadWorld(new LocalizationWorld(), served, server, limits ?? new BundleLimits());
     }
 
