@@ -22,6 +22,7 @@ public sealed class RaylibWindowHost : IDisposable
     private readonly FramePacer pacer = new();
     private readonly RepaintPolicy repaint;
     private readonly X11ExposeWatch? exposeWatch;
+    private readonly SamplerWarmUp samplers = new();
     private DrawList frameList = new();
     private DrawList shownList = new();
     private RaylibRenderer? renderer;
@@ -72,6 +73,9 @@ public sealed class RaylibWindowHost : IDisposable
         requestedScreenshot = (path, written);
     }
 
+    /// <summary>Whether the driver was shown every kind of texture the renderer draws (see <see cref="SamplerWarmUp"/>).</summary>
+    internal bool SamplersPrepared => samplers.Done;
+
     /// <summary>Whether the window system's requests to repaint the window are heard.</summary>
     internal bool HearsExposes => exposeWatch?.Watching ?? false;
 
@@ -119,6 +123,12 @@ public sealed class RaylibWindowHost : IDisposable
                 {
                     // EndDrawing polls on painted frames; the others still need the window's events.
                     PollInputEvents();
+
+                    // After the first frame is on screen, so the start-up does not wait for it.
+                    if (FramesDrawn > 0)
+                    {
+                        samplers.Step();
+                    }
                 }
 
                 pacer.WaitForNextFrame(context.Device.TargetFrameRate);
