@@ -18,6 +18,9 @@ namespace Pelmoran.Engine.Raylib.Hosting;
 /// </summary>
 public sealed class RaylibWindowHost : IDisposable
 {
+    // About 0.2 ms each for a 256-pixel card with its mipmaps: a frame that does not paint has the time.
+    private const int PrefetchesPerFrame = 12;
+
     private readonly WindowHostOptions options;
     private readonly FramePacer pacer = new();
     private readonly RepaintPolicy repaint;
@@ -76,6 +79,9 @@ public sealed class RaylibWindowHost : IDisposable
     /// <summary>Whether the driver was shown every kind of texture the renderer draws (see <see cref="SamplerWarmUp"/>).</summary>
     internal bool SamplersPrepared => samplers.Done;
 
+    /// <summary>How many times pictures went to the GPU so far.</summary>
+    internal int TextureUploads => renderer?.Textures.Uploads ?? 0;
+
     /// <summary>Whether the window system's requests to repaint the window are heard.</summary>
     internal bool HearsExposes => exposeWatch?.Watching ?? false;
 
@@ -124,10 +130,11 @@ public sealed class RaylibWindowHost : IDisposable
                     // EndDrawing polls on painted frames; the others still need the window's events.
                     PollInputEvents();
 
-                    // After the first frame is on screen, so the start-up does not wait for it.
+                    // After the first frame is on screen, so the start-up does not wait for them.
                     if (FramesDrawn > 0)
                     {
                         samplers.Step();
+                        renderer.Prefetch(context.Interface, PrefetchesPerFrame, pacer.Now);
                     }
                 }
 

@@ -73,6 +73,7 @@ public static class TitleScreen
         var delay = background.AddComponent<LoadSceneOnDelay>();
         delay.sceneName = NextScreen;
         delay._timer = Seconds;
+        background.AddComponent<SelectionPreparation>();
     }
 
     private static void BuildChimeButton(EngineContext context, RectTransform canvas)
