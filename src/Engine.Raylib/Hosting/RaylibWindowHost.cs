@@ -29,6 +29,7 @@ public sealed class RaylibWindowHost : IDisposable
     private DrawList frameList = new();
     private DrawList shownList = new();
     private RaylibRenderer? renderer;
+    private ScreenEntryReport? entries;
     private bool screenshotDone;
     private (string Path, Action<bool> Written)? requestedScreenshot;
     private bool quitAfterFrame;
@@ -111,6 +112,7 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         renderer = new RaylibRenderer(text, context.Log);
+        entries = options.ReportScreenEntries ? new ScreenEntryReport(context.Log) : null;
         var input = new RaylibInputSource();
         context.Input.Source = input;
         using var sound = options.OpenSound ? new SoundOpening(context.Audio, context.Log) : null;
@@ -122,9 +124,12 @@ public sealed class RaylibWindowHost : IDisposable
             while (!WindowShouldClose() && !context.Device.QuitRequested && !quitAfterFrame)
             {
                 var elapsed = pacer.BeginFrame();
+                var frameStart = pacer.Now;
+                var screenBefore = context.Screens.ActiveScreen;
                 drewThisFrame = false;
                 sound?.ForwardLog();
                 context.RunFrame((float)elapsed, draw);
+                entries?.FrameRan(screenBefore, context.Screens.ActiveScreen, frameStart);
                 if (!drewThisFrame)
                 {
                     // EndDrawing polls on painted frames; the others still need the window's events.
@@ -138,7 +143,11 @@ public sealed class RaylibWindowHost : IDisposable
                     }
                 }
 
-                pacer.WaitForNextFrame(context.Device.TargetFrameRate);
+                // A screen loaded at the end of this frame shows in the next one, which need not wait for the beat.
+                if (context.Screens.ActiveScreen == screenBefore)
+                {
+                    pacer.WaitForNextFrame(context.Device.TargetFrameRate);
+                }
             }
         }
         finally
@@ -192,6 +201,7 @@ public sealed class RaylibWindowHost : IDisposable
 
         var requestWritten = request is { } asked && ScreenshotWriter.TryWrite(asked.Path, context.Log);
         EndDrawing();
+        entries?.Painted(context.Screens.ActiveScreen, pacer.Now);
         request?.Written(requestWritten);
         drewThisFrame = true;
         repaint.Drawn(now);
