@@ -7,12 +7,16 @@ namespace Pelmoran.Engine.Raylib.Hosting;
 /// <summary>
 /// Logs how long each screen that becomes active takes to reach the window: from the start of the frame at whose
 /// end it was loaded (the old screen's teardown and the new one's build come there) to the end of its first
-/// painted frame. For measuring; the host keeps it off unless asked.
+/// painted frame. For measuring; the host keeps it off unless asked (<see cref="WindowHostOptions.ReportScreenEntries"/>).
 /// </summary>
-internal sealed class ScreenEntryReport(Log log)
+/// <param name="log">Where the lines go.</param>
+public sealed class ScreenEntryReport(Log log)
 {
     /// <summary>What the line starts with, before the screen's name.</summary>
     public const string Prefix = "Window: screen ";
+
+    /// <summary>What follows the screen's name, before the milliseconds.</summary>
+    public const string OnScreen = " on screen ";
 
     private Screen? entered;
     private double loadFrameStart;
@@ -37,7 +41,7 @@ internal sealed class ScreenEntryReport(Log log)
 
         log.Info(string.Create(
             CultureInfo.InvariantCulture,
-            $"{Prefix}{entered.Name} on screen {(nowSeconds - loadFrameStart) * 1000:0.0} ms after the frame that loaded it began."));
+            $"{Prefix}{entered.Name}{OnScreen}{(nowSeconds - loadFrameStart) * 1000:0.0} ms after the frame that loaded it began."));
         entered = null;
     }
 }
