@@ -210,6 +210,23 @@ public sealed class PopulateRoles : Component
         }
     }
 
+    /// <summary>Moves the placed toggles to the cells of the current <see cref="width"/>, in grid order, and the next free cell after them.</summary>
+    public void PlaceInColumns()
+    {
+        var columns = Math.Max(1, width);
+        for (var k = 0; k < spawnedRoles.Count; k++)
+        {
+            var toggle = spawnedRoles[k];
+            if (!toggle.IsDestroyed)
+            {
+                toggle.Transform.LocalPosition = new Vector3(spacing * (k % columns), -spacing * (k / columns), localZ);
+            }
+        }
+
+        column = spawnedRoles.Count % columns;
+        line = spawnedRoles.Count / columns;
+    }
+
     /// <summary>Switches toggles on from the saved selection, one toggle per saved identifier, in grid order.</summary>
     public void StartListInLastConfiguration()
     {
