@@ -15,6 +15,8 @@ namespace Pelmoran.Engine.Raylib.Hosting;
 /// <c>Device.Quit()</c>. The window opens at construction, so an app can load its fonts and build its engine
 /// while the window system is busy; the run feeds the engine's input from the window, opens the sound device for
 /// the engine's mixer, and draws texts with the rasteriser it is given, over the shaper the engine measures with.
+/// Frames it does not paint have the driver prepare its texture sampling and upload the pictures the engine asked
+/// to have ready, so the first frame of a new screen waits for neither.
 /// </summary>
 public sealed class RaylibWindowHost : IDisposable
 {
