@@ -8,7 +8,7 @@ namespace Pelmoran.Shell;
 /// <summary>
 /// Compiles the code that entering the selection screen runs (its builders and components, the localized texts,
 /// the engine's objects and interface) on a thread of its own while the title is on screen, so the selection's first
-/// frame does not wait for the compiler: about 4 ms of it on this machine, for some 16 ms of another core's time.
+/// frame does not wait for the compiler: about 4 ms of it on this machine, for some 40 ms of another core's time.
 /// Compiling changes nothing the app does.
 /// </summary>
 internal static class SelectionCodeWarmUp
@@ -30,7 +30,11 @@ internal static class SelectionCodeWarmUp
         {
             foreach (var method in type.GetMethods(Declared).Where(m => !m.IsAbstract && !m.ContainsGenericParameters).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
             {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                // The runtime supplies some methods itself (a delegate's invoke methods); they have nothing to compile.
+                if ((method.MethodImplementationFlags & MethodImplAttributes.CodeTypeMask) != MethodImplAttributes.Runtime)
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
             }
         }
     }
