@@ -185,6 +185,12 @@ public sealed class PopulateRoles : Component
         if (toggle.GetComponent<PlayRules>() is { } rules)
         {
             rules.myRole = r;
+            rules.Enabled = true;
+        }
+
+        if (toggle.GetComponent<VisualizeToggleState>() is { } look)
+        {
+            look.Enabled = true;
         }
 
         var selector = toggle.GetComponent<RoleSelector>();
