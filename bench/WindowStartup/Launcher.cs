@@ -14,6 +14,15 @@ internal sealed class Launcher(string appExecutable, string scratchFolder)
         ["XDG_STATE_HOME"] = Path.Combine(scratchFolder, "state"),
     });
 
+    /// <summary>Gives the app's next starts these integer preferences, as if a user had set them.</summary>
+    public void WritePreferences(IReadOnlyDictionary<string, int> values)
+    {
+        var folder = Path.Combine(scratchFolder, "config", "pelmoran");
+        Directory.CreateDirectory(folder);
+        var members = values.Select(pair => $"\"{pair.Key}\": {{\"int\": {pair.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}");
+        File.WriteAllText(Path.Combine(folder, "preferences.json"), "{" + string.Join(", ", members) + "}");
+    }
+
     public static MeasuredProcess StartFloor(string mode) =>
         MeasuredProcess.Start("bare window", Environment.ProcessPath!, [mode], new Dictionary<string, string>());
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Pelmoran.Engine.Raylib.Hosting;
@@ -15,6 +16,7 @@ internal sealed class MeasuredProcess : IDisposable
     private readonly Process process;
     private readonly TaskCompletionSource<double> mark = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly double startedAtMilliseconds;
+    private readonly ConcurrentQueue<string> lines = new();
 
     private MeasuredProcess(string name, ProcessStartInfo start)
     {
@@ -98,8 +100,36 @@ internal sealed class MeasuredProcess : IDisposable
         process.Dispose();
     }
 
+    /// <summary>Every line the process wrote so far, standard output and error mixed.</summary>
+    public IReadOnlyCollection<string> Lines => lines;
+
+    /// <summary>Waits for the process to end by itself; false when it is still running after the timeout.</summary>
+    public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
+
+    /// <summary>Waits until the process wrote a line that matches; null when it did not within the timeout.</summary>
+    public string? WaitForLine(Func<string, bool> matches, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (lines.FirstOrDefault(matches) is { } line)
+            {
+                return line;
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return null;
+    }
+
     private void Watch(string? line)
     {
+        if (line is not null)
+        {
+            lines.Enqueue(line);
+        }
+
         var at = line?.IndexOf(FirstFrameMark.ClockLabel, StringComparison.Ordinal) ?? -1;
         if (at < 0)
         {

@@ -21,11 +21,14 @@ switch (args)
     case ["idle", var seconds, var app]:
         SideBySideComparison.Idle(NewLauncher(app), TimeSpan.FromSeconds(double.Parse(seconds, CultureInfo.InvariantCulture)));
         return 0;
+    case ["selection", var runs, var app]:
+        SelectionEntryComparison.Run(NewLauncher(app), int.Parse(runs, CultureInfo.InvariantCulture), Path.Combine(AppContext.BaseDirectory, "selection.yaml"));
+        return 0;
     case ["night", var seconds, var app]:
         SideBySideComparison.Night(NewLauncher(app), TimeSpan.FromSeconds(double.Parse(seconds, CultureInfo.InvariantCulture)), Path.Combine(AppContext.BaseDirectory, "night.yaml"));
         return 0;
     default:
-        Console.Error.WriteLine("usage: pelmoran-window-startup startup RUNS PELMORAN | idle SECONDS PELMORAN | night SECONDS PELMORAN | floor | floor-idle | floor-countdown");
+        Console.Error.WriteLine("usage: pelmoran-window-startup startup RUNS PELMORAN | idle SECONDS PELMORAN | night SECONDS PELMORAN | selection RUNS PELMORAN | floor | floor-idle | floor-countdown");
         return 2;
 }
 

@@ -21,10 +21,10 @@ internal static class StartupComparison
             app.Add(Measure(() => launcher.StartApp()));
         }
 
-        var floorMs = Median(floor.Select(r => r.Milliseconds));
-        var appMs = Median(app.Select(r => r.Milliseconds));
-        var floorMb = Median(floor.Select(r => r.Megabytes));
-        var appMb = Median(app.Select(r => r.Megabytes));
+        var floorMs = Median.Of(floor.Select(r => r.Milliseconds));
+        var appMs = Median.Of(app.Select(r => r.Milliseconds));
+        var floorMb = Median.Of(floor.Select(r => r.Megabytes));
+        var appMb = Median.Of(app.Select(r => r.Megabytes));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"""
             median of {runs} runs, process start to first frame on screen:
               floor (bare Raylib-cs window): {floorMs,6:0} ms, peak RSS {floorMb:0.0} MB   (all: {Join(floor)})
@@ -40,11 +40,6 @@ internal static class StartupComparison
         return (milliseconds, process.PeakResidentMegabytes());
     }
 
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
-    }
 
     private static string Join(IEnumerable<(double Milliseconds, double Megabytes)> runs) =>
         string.Join(' ', runs.Select(r => r.Milliseconds.ToString("0", CultureInfo.InvariantCulture)));

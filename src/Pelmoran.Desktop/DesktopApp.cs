@@ -72,7 +72,7 @@ public static class DesktopApp
                 log.AddSink(logFile);
             }
 
-            return options.Scenario is { } scenario ? (options.Window ? PlayInWindow(scenario, settings, log) : RunScenario(scenario, settings, log))
+            return options.Scenario is { } scenario ? (options.Window ? PlayInWindow(scenario, settings, options, log) : RunScenario(scenario, settings, log))
                 : options.Headless ? RunHeadless(settings, log)
                 : RunWindow(settings, options, log);
         }
@@ -102,7 +102,7 @@ public static class DesktopApp
         // The engine and its first screen are made on another thread while the window system opens the window;
         // the engine runs on this thread from then on. The languages and packs load once the screen shows.
         var starting = Task.Run(() => StartEngine(settings, log, null));
-        using var host = new RaylibWindowHost(new WindowHostOptions { ScreenshotPath = options.Screenshot });
+        using var host = new RaylibWindowHost(new WindowHostOptions { ScreenshotPath = options.Screenshot, ReportScreenEntries = options.ReportScreens });
         var (context, preferences, text, device) = starting.GetAwaiter().GetResult();
         using (preferences)
         using (text.Shaper)
@@ -114,7 +114,7 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int PlayInWindow(string path, AppSettings settings, Log log)
+    private static int PlayInWindow(string path, AppSettings settings, HostOptions options, Log log)
     {
         if (ReadScenario(path, log) is not { } scenario)
         {
@@ -127,15 +127,15 @@ public static class DesktopApp
             return BadInput;
         }
 
-        return RunWindowScenario(scenario, settings, log);
+        return RunWindowScenario(scenario, settings, options, log);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindowScenario(Scenario scenario, AppSettings settings, Log log)
+    private static int RunWindowScenario(Scenario scenario, AppSettings settings, HostOptions options, Log log)
     {
         var starting = Task.Run(() => StartEngine(settings, log, scenario));
         var size = scenario.ScreenSize;
-        using var host = new RaylibWindowHost(new WindowHostOptions { Width = (int)size.X, Height = (int)size.Y });
+        using var host = new RaylibWindowHost(new WindowHostOptions { Width = (int)size.X, Height = (int)size.Y, ReportScreenEntries = options.ReportScreens });
         var (context, preferences, text, device) = starting.GetAwaiter().GetResult();
         using var player = new WindowScenarioPlayer(scenario, context, host.RequestScreenshot, line => Console.WriteLine(line));
         context.AddFrameService(player);

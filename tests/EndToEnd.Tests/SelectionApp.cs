@@ -4,6 +4,7 @@ using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Input;
 using Pelmoran.Engine.Persistence;
+using Pelmoran.Engine.Skia.Imaging;
 using Pelmoran.Platform;
 using Pelmoran.Screens;
 using Pelmoran.Selection;
@@ -13,17 +14,18 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The app in this process on the headless host, with the built content and the preference store given (a
-/// file, for a restart), started as a scenario run starts it and opened on the selection screen.
+/// file, for a restart), started as a scenario run starts it and opened on the selection screen (or another).
 /// </summary>
 internal sealed class SelectionApp : IDisposable
 {
-    public SelectionApp(IPreferenceStore preferences, IReadOnlyDictionary<string, int> switches)
+    public SelectionApp(IPreferenceStore preferences, IReadOnlyDictionary<string, int> switches, string firstScreen = ScreenNames.SelectScreen)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Preferences = preferences,
             ContentRoot = EngineServices.DefaultContentRoot,
             AudioDecoder = new AudioFileDecoder(),
+            ImageCodec = new SkiaImageCodec(),
         });
         Context.Log.AddSink(Log);
         Input = new ScriptedInputSource(Context.Time);
@@ -34,7 +36,7 @@ internal sealed class SelectionApp : IDisposable
         }
 
         AppStartup.Prepare(Context, AppSettingsLoader.Defaults(AppContext.BaseDirectory) with { DisableLoading = true });
-        Context.Screens.LoadNow(ScreenNames.SelectScreen);
+        Context.Screens.LoadNow(firstScreen);
         Host.RunFrames(10);
     }
 

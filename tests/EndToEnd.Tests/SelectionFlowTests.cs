@@ -66,5 +66,35 @@ public sealed class SelectionFlowTests : IDisposable
         Assert.DoesNotContain(app.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Screen", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void TheSelectionSavedEveryFrameReachesTheDiskOnlyWhenItChanged()
+    {
+        var file = Path.Combine(folder, "preferences.json");
+
+        // A write delay longer than the test: only a flush writes, and a flush writes only what changed since the last.
+        using var store = new JsonPreferenceStore(file, new Log(), TimeSpan.FromHours(1));
+        using var app = new SelectionApp(store, BasePackOnly);
+        app.Tap("Trapper");
+        store.Flush();
+        Assert.Equal("/role_trapper", Stored(file));
+
+        File.Delete(file);
+        app.Host.RunFrames(120);
+        store.Flush();
+        Assert.False(File.Exists(file), "the unchanged selection, saved every frame, was written to the disk again");
+
+        app.Tap("Seer");
+        app.Host.RunFrames(60);
+        Assert.False(File.Exists(file), "the changed selection went to the disk before the store's write was due");
+        store.Flush();
+        Assert.Equal("/role_seer/role_trapper", Stored(file));
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static string Stored(string file)
+    {
+        using var reread = new JsonPreferenceStore(file, new Log());
+        return SavedSelection.Read(reread);
+    }
 }

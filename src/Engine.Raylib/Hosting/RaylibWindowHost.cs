@@ -15,16 +15,23 @@ namespace Pelmoran.Engine.Raylib.Hosting;
 /// <c>Device.Quit()</c>. The window opens at construction, so an app can load its fonts and build its engine
 /// while the window system is busy; the run feeds the engine's input from the window, opens the sound device for
 /// the engine's mixer, and draws texts with the rasteriser it is given, over the shaper the engine measures with.
+/// Frames it does not paint have the driver prepare its texture sampling and upload the pictures the engine asked
+/// to have ready, so the first frame of a new screen waits for neither.
 /// </summary>
 public sealed class RaylibWindowHost : IDisposable
 {
+    // About 0.2 ms each for a 256-pixel card with its mipmaps: a frame that does not paint has the time.
+    private const int PrefetchesPerFrame = 12;
+
     private readonly WindowHostOptions options;
     private readonly FramePacer pacer = new();
     private readonly RepaintPolicy repaint;
     private readonly X11ExposeWatch? exposeWatch;
+    private readonly SamplerWarmUp samplers = new();
     private DrawList frameList = new();
     private DrawList shownList = new();
     private RaylibRenderer? renderer;
+    private ScreenEntryReport? entries;
     private bool screenshotDone;
     private (string Path, Action<bool> Written)? requestedScreenshot;
     private bool quitAfterFrame;
@@ -72,6 +79,12 @@ public sealed class RaylibWindowHost : IDisposable
         requestedScreenshot = (path, written);
     }
 
+    /// <summary>Whether the driver was shown every kind of texture the renderer draws (see <see cref="SamplerWarmUp"/>).</summary>
+    internal bool SamplersPrepared => samplers.Done;
+
+    /// <summary>How many times pictures went to the GPU so far.</summary>
+    internal int TextureUploads => renderer?.Textures.Uploads ?? 0;
+
     /// <summary>Whether the window system's requests to repaint the window are heard.</summary>
     internal bool HearsExposes => exposeWatch?.Watching ?? false;
 
@@ -101,6 +114,7 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         renderer = new RaylibRenderer(text, context.Log);
+        entries = options.ReportScreenEntries ? new ScreenEntryReport(context.Log) : null;
         var input = new RaylibInputSource();
         context.Input.Source = input;
         using var sound = options.OpenSound ? new SoundOpening(context.Audio, context.Log) : null;
@@ -112,16 +126,30 @@ public sealed class RaylibWindowHost : IDisposable
             while (!WindowShouldClose() && !context.Device.QuitRequested && !quitAfterFrame)
             {
                 var elapsed = pacer.BeginFrame();
+                var frameStart = pacer.Now;
+                var screenBefore = context.Screens.ActiveScreen;
                 drewThisFrame = false;
                 sound?.ForwardLog();
                 context.RunFrame((float)elapsed, draw);
+                entries?.FrameRan(screenBefore, context.Screens.ActiveScreen, frameStart);
                 if (!drewThisFrame)
                 {
                     // EndDrawing polls on painted frames; the others still need the window's events.
                     PollInputEvents();
+
+                    // After the first frame is on screen, so the start-up does not wait for them.
+                    if (FramesDrawn > 0)
+                    {
+                        samplers.Step();
+                        renderer.Prefetch(context.Interface, PrefetchesPerFrame, pacer.Now);
+                    }
                 }
 
-                pacer.WaitForNextFrame(context.Device.TargetFrameRate);
+                // A screen loaded at the end of this frame shows in the next one, which need not wait for the beat.
+                if (context.Screens.ActiveScreen == screenBefore)
+                {
+                    pacer.WaitForNextFrame(context.Device.TargetFrameRate);
+                }
             }
         }
         finally
@@ -175,6 +203,7 @@ public sealed class RaylibWindowHost : IDisposable
 
         var requestWritten = request is { } asked && ScreenshotWriter.TryWrite(asked.Path, context.Log);
         EndDrawing();
+        entries?.Painted(context.Screens.ActiveScreen, pacer.Now);
         request?.Written(requestWritten);
         drewThisFrame = true;
         repaint.Drawn(now);

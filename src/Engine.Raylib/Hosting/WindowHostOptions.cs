@@ -24,6 +24,9 @@ public sealed record WindowHostOptions
     /// <summary>Ends the run right after the screenshot is written.</summary>
     public bool QuitAfterScreenshot { get; init; } = true;
 
+    /// <summary>Logs how long each screen took from the frame that loaded it to its first frame on screen.</summary>
+    public bool ReportScreenEntries { get; init; }
+
     /// <summary>
     /// Where the window system's expose events cannot be heard (no X display to ask), repaints an unchanged window
     /// after this many seconds, so that a window uncovered on a desktop without a compositor does not stay damaged

@@ -59,6 +59,20 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Uploads the pictures the engine asked to have ready (see <c>InterfaceSystem.Prefetch</c>), at most
+    /// <paramref name="count"/> of them; call outside a painted frame. They count as drawn now, so they stay for
+    /// as long as a drawn texture does.
+    /// </summary>
+    public void Prefetch(Interface.InterfaceSystem requests, int count, double nowSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(requests);
+        for (var i = 0; i < count && requests.TryTakePrefetch(out var picture); i++)
+        {
+            Textures.Get(picture, mipmapped: true, nowSeconds);
+        }
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {

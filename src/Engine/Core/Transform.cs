@@ -10,6 +10,13 @@ public class Transform
 {
     private readonly List<Transform> children = [];
     private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    // The world matrix as of a geometry version of the world: the interface asks for it many times a frame, and
+    // computing it walks up to the root each time.
+    private Matrix4x4 localToWorld;
+    private long localToWorldVersion = -1;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -35,23 +42,38 @@ public class Transform
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set => Set(ref localPosition, value);
     }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set => Set(ref localRotation, value);
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => Set(ref localScale, value);
+    }
 
     /// <summary>The matrix from this transform's local space to world space.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
-                        Matrix4x4.CreateTranslation(LocalPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            var version = GameObject.World.GeometryVersion;
+            if (localToWorldVersion != version)
+            {
+                var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
+                            Matrix4x4.CreateTranslation(LocalPosition);
+                localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                localToWorldVersion = version;
+            }
+
+            return localToWorld;
         }
     }
 
@@ -95,6 +117,7 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        GameObject.World.GeometryChanged();
         if (worldPositionStays)
         {
             Position = world;
@@ -110,6 +133,17 @@ public class Transform
         }
 
         GameObject.OnParentChanged();
+    }
+
+    /// <summary>Sets a placement value, telling the world when it changed.</summary>
+    private protected void Set<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            GameObject.World.GeometryChanged();
+        }
     }
 
     /// <summary>Moves this transform to a position among its siblings.</summary>

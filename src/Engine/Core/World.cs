@@ -27,6 +27,14 @@ internal sealed class World
 
     public EngineContext Context { get; }
 
+    /// <summary>
+    /// Bumped by every change of any transform's placement (position, rotation, scale, parent, anchors, pivot, size):
+    /// a world matrix or a laid-out size computed at the same version is still right.
+    /// </summary>
+    public long GeometryVersion { get; private set; }
+
+    public void GeometryChanged() => GeometryVersion++;
+
     public HookList Updaters { get; } = new();
 
     public HookList LateUpdaters { get; } = new();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Events;
@@ -6,6 +7,7 @@ using Pelmoran.Engine.Interface.Inspection;
 using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Interface.World;
 using Pelmoran.Engine.Platform;
+using Pelmoran.Engine.Resources;
 
 namespace Pelmoran.Engine.Interface;
 
@@ -22,6 +24,7 @@ public sealed class InterfaceSystem : IFrameService
     private readonly List<SpriteRenderer> sprites = [];
     private readonly List<ContentSizeFitter> fitters = [];
     private readonly PointerEventRouter router;
+    private readonly Queue<Picture> prefetches = new();
     private bool canvasOrderDirty;
     private bool spriteOrderDirty;
     private float dragThreshold = 10;
@@ -31,6 +34,9 @@ public sealed class InterfaceSystem : IFrameService
         this.context = context;
         router = new PointerEventRouter(this);
     }
+
+    /// <summary>How many prefetch requests wait at most.</summary>
+    public const int MaxPrefetches = 256;
 
     /// <summary>How far, in screen pixels, a pressed pointer moves before the press becomes a drag (and no click).</summary>
     public float DragThreshold
@@ -60,6 +66,23 @@ public sealed class InterfaceSystem : IFrameService
         RefreshLayout();
         router.Route(context.Input);
     }
+
+    /// <summary>
+    /// Asks the host to have a picture ready to draw before a screen shows it: a window host uploads it in a frame
+    /// it does not paint, so the first frame that shows it does not wait for the upload. Hosts that keep no
+    /// textures never take the requests; past <see cref="MaxPrefetches"/> waiting ones, more are dropped.
+    /// </summary>
+    public void Prefetch(Picture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (prefetches.Count < MaxPrefetches)
+        {
+            prefetches.Enqueue(picture);
+        }
+    }
+
+    /// <summary>The oldest picture waiting to be prefetched (for hosts); false when none waits.</summary>
+    public bool TryTakePrefetch([NotNullWhen(true)] out Picture? picture) => prefetches.TryDequeue(out picture);
 
     /// <summary>Sizes the canvases to the screen and applies the content size fitters (in enabling order).</summary>
     public void RefreshLayout()

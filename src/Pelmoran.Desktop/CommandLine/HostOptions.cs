@@ -4,7 +4,7 @@ namespace Pelmoran.Desktop.CommandLine;
 /// What the executable was asked to do: which host, a scenario to play, a screenshot or log file. The app
 /// settings' flags are taken out by the settings loader before these are read.
 /// </summary>
-public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario, string? Screenshot, string? LogFile, bool CheckContent = false, bool Window = false)
+public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario, string? Screenshot, string? LogFile, bool CheckContent = false, bool Window = false, bool ReportScreens = false)
 {
     public const string Usage = """
         Usage: pelmoran [options] [--<setting> VALUE ...]
@@ -18,6 +18,8 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
           --window             With --scenario: play it in the window in real time instead, its
                                'screenshot' steps writing the window's picture (see docs/scenarios.md).
           --screenshot FILE    Window: write a PNG of the window once the first frames are drawn, then exit.
+          --report-screens     Window: log how long each screen took from the frame that loaded it
+                               to its first frame on screen (for measuring).
           --log FILE           Write the log to FILE instead of the state folder's pelmoran.log; a FILE
                                that cannot be written is refused.
           --content DIR        Load packs, languages and pictures from DIR instead of the built content.
@@ -36,6 +38,7 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
         var headless = false;
         var checkContent = false;
         var window = false;
+        var reportScreens = false;
         string? scenario = null, screenshot = null, log = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -55,6 +58,9 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
                     break;
                 case "--window":
                     window = true;
+                    break;
+                case "--report-screens":
+                    reportScreens = true;
                     break;
                 case "--check-content":
                     checkContent = true;
@@ -82,7 +88,7 @@ public sealed record HostOptions(bool ShowHelp, bool Headless, string? Scenario,
             throw new CommandLineException("--check-content checks the content and exits; it takes no --scenario or --screenshot");
         }
 
-        return new HostOptions(help, headless || (scenario is not null && !window), scenario, screenshot, log, checkContent, window);
+        return new HostOptions(help, headless || (scenario is not null && !window), scenario, screenshot, log, checkContent, window, reportScreens);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int index)

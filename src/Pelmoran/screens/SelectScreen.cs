@@ -15,7 +15,8 @@ namespace Pelmoran.Screens;
 /// The role selection: the title and a one-line hint at the top, the pack menu under them, the grid of role
 /// cards in a scrolling list filling the middle, and the summary button that starts the night at the foot. The
 /// bands are anchored to the window's top and bottom and the list takes what is left, so a narrow portrait
-/// window and a wide landscape one show the same screen; the grid of four columns stays centred.
+/// window and a wide landscape one show the same screen; the grid keeps at least four columns, takes more as
+/// the window widens, and stays centred.
 /// </summary>
 public static class SelectScreen
 {
@@ -37,7 +38,7 @@ public static class SelectScreen
     /// <summary>The name of the grid that holds the placed role cards.</summary>
     public const string GridName = "RoleGrid";
 
-    /// <summary>Cards per grid row.</summary>
+    /// <summary>Cards per grid row in a narrow window, and the fewest in any.</summary>
     public const int Columns = 4;
 
     /// <summary>The grid's pitch, across and down.</summary>
@@ -131,7 +132,8 @@ public static class SelectScreen
         scroll.Content = content;
 
         // The grid grows with its cards, and the content with the grid, so the last row can always be scrolled to.
-        var gridWidth = (Spacing * (Columns - 1)) + (SelectScreenRoleToggle.Size.X * PopulateRoles.PlacedScale);
+        var cardWidth = SelectScreenRoleToggle.Size.X * PopulateRoles.PlacedScale;
+        var gridWidth = (Spacing * (Columns - 1)) + cardWidth;
         var grid = context.CreateObject(GridName, content, withRectLayout: true).RectTransform!;
         grid.AnchorMin = grid.AnchorMax = new Vector2(0.5f, 1);
         grid.Pivot = new Vector2(0, 1);
@@ -143,10 +145,18 @@ public static class SelectScreen
         layout.contentContainer = grid;
         layout.yOffset = -GridTopPadding;
 
+        // Before the list, so that the list's first fill has the columns of this window.
+        var columns = grid.GameObject.AddComponent<RoleGridColumns>();
         var list = grid.GameObject.AddComponent<PopulateRoles>();
         list.hook = grid;
         list.spacing = Spacing;
         list.width = Columns;
+        columns.populator = list;
+        columns.scrollViewFixer = layout;
+        columns.view = view;
+        columns.cardWidth = cardWidth;
+        columns.sideMargin = Margin;
+        columns.minColumns = Columns;
         return (list, layout);
     }
 

@@ -32,6 +32,12 @@ internal static class SelectScreenPackMenu
     /// <summary>How many packs each pack type's menu offers, by pack type.</summary>
     public static readonly int[] PacksPerType = [1, 2, 3, 6];
 
+    /// <summary>The pictures of a pack switch that is off and on.</summary>
+    public static readonly string[] PictureNames = [OffPicture, OnPicture];
+
+    private const string OffPicture = "select_pack_off";
+    private const string OnPicture = "select_pack_on";
+
     /// <summary>The height of one row of pack toggles.</summary>
     public const float RowHeight = 40;
 
@@ -81,11 +87,11 @@ internal static class SelectScreenPackMenu
         box.AnchoredPosition = new Vector2(0, (((rows - 1) / 2f) - row) * RowHeight);
 
         var passive = box.GameObject.AddComponent<Image>();
-        passive.Picture = context.Resources.Load<Picture>("select_pack_off");
+        passive.Picture = context.Resources.Load<Picture>(OffPicture);
         var activeBox = ScreenLayout.Fill(context, "On", box);
         // Whichever of the two pills shows takes the pointer.
         var active = activeBox.GameObject.AddComponent<Image>();
-        active.Picture = context.Resources.Load<Picture>("select_pack_on");
+        active.Picture = context.Resources.Load<Picture>(OnPicture);
 
         var label = ScreenLayout.Label(ScreenLayout.Fill(context, "Title", box), title, 14, SelectScreenPalette.Moonlight, bold: true);
         label.RectTransform!.SizeDelta = new Vector2(-16, -4);

@@ -25,6 +25,15 @@ internal static class SelectScreenRoleToggle
     /// <summary>A press that moves less than this, in pixels along each axis, is a tap; the list drags from 10.</summary>
     public static readonly Vector2 TapTolerance = new(7, 7);
 
+    /// <summary>The pictures every card shows, whatever its role.</summary>
+    public static readonly string[] PictureNames = [PlatePicture, OffPicture, OnPicture, CheckPicture, RingPicture];
+
+    private const string PlatePicture = "select_card_plate";
+    private const string OffPicture = "select_toggle_off";
+    private const string OnPicture = "select_toggle_on";
+    private const string CheckPicture = "select_check";
+    private const string RingPicture = "select_hold_ring";
+
     public static void Register(EngineContext context) => context.Templates.Register(TemplateName, Build);
 
     private static GameObject Build(EngineContext context, Transform? parent)
@@ -38,12 +47,12 @@ internal static class SelectScreenRoleToggle
         // The card's whole box takes the pointer; the pictures on it do not need to.
         card.AddComponent<Image>().Color = SelectScreenPalette.Invisible;
 
-        var plate = Picture(context, card, "Plate", "select_card_plate", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var plate = Picture(context, card, "Plate", PlatePicture, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var picture = Picture(context, card, "Picture", null, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -35), new Vector2(62, 62));
         picture.PreserveAspect = true;
-        var passive = Picture(context, card, "Passive", "select_toggle_off", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var active = Picture(context, card, "Active", "select_toggle_on", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var check = Picture(context, card, "Check", "select_check", Vector2.One, Vector2.One, new Vector2(-11, -11), new Vector2(22, 22));
+        var passive = Picture(context, card, "Passive", OffPicture, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var active = Picture(context, card, "Active", OnPicture, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var check = Picture(context, card, "Check", CheckPicture, Vector2.One, Vector2.One, new Vector2(-11, -11), new Vector2(22, 22));
 
         var nameBox = ScreenLayout.Box(context, "Name", card.Transform, new Vector2(0.5f, 0), new Vector2(Size.X - 6, 22), new Vector2(0, 14));
         var name = ScreenLayout.Label(nameBox, string.Empty, 12, SelectScreenPalette.Moonlight, bold: true);
@@ -51,7 +60,7 @@ internal static class SelectScreenRoleToggle
         name.MinSize = 8;
         name.MaxSize = 12;
 
-        var ring = Picture(context, card, "HoldRing", "select_hold_ring", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -35), new Vector2(54, 54));
+        var ring = Picture(context, card, "HoldRing", RingPicture, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -35), new Vector2(54, 54));
         ring.Transform.LocalScale = Vector3.Zero;
 
         var click = card.AddComponent<AudioSource>();

@@ -84,6 +84,7 @@ public static class TitleScreen
         var firstRun = background.AddComponent<RouteFirstRun>();
         firstRun.firstRunScene = ScreenNames.FirstLoad;
         firstRun.seenKey = PrefKeys.FirstLoadSeen;
+        background.AddComponent<SelectionPreparation>();
     }
 
     private static void BuildEmblem(EngineContext context, RectTransform canvas)

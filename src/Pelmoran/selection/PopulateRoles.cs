@@ -185,6 +185,12 @@ public sealed class PopulateRoles : Component
         if (toggle.GetComponent<PlayRules>() is { } rules)
         {
             rules.myRole = r;
+            rules.Enabled = true;
+        }
+
+        if (toggle.GetComponent<VisualizeToggleState>() is { } look)
+        {
+            look.Enabled = true;
         }
 
         var selector = toggle.GetComponent<RoleSelector>();
@@ -208,6 +214,23 @@ public sealed class PopulateRoles : Component
             column = 0;
             line++;
         }
+    }
+
+    /// <summary>Moves the placed toggles to the cells of the current <see cref="width"/>, in grid order, and the next free cell after them.</summary>
+    public void PlaceInColumns()
+    {
+        var columns = Math.Max(1, width);
+        for (var k = 0; k < spawnedRoles.Count; k++)
+        {
+            var toggle = spawnedRoles[k];
+            if (!toggle.IsDestroyed)
+            {
+                toggle.Transform.LocalPosition = new Vector3(spacing * (k % columns), -spacing * (k / columns), localZ);
+            }
+        }
+
+        column = spawnedRoles.Count % columns;
+        line = spawnedRoles.Count / columns;
     }
 
     /// <summary>Switches toggles on from the saved selection, one toggle per saved identifier, in grid order.</summary>

@@ -54,7 +54,11 @@ public sealed class RolePool : Component
         }
     }
 
-    /// <summary>Switches a toggle off, makes it inert and moves it out of view (its parent stays).</summary>
+    /// <summary>
+    /// Switches a toggle off, makes it inert and moves it out of view (its parent stays). Inert: its tap toggle, its
+    /// look (painted off first, so a toggle placed again never shows its old state) and its rules player are
+    /// disabled, so a parked toggle costs no frame anything; placing it enables them again.
+    /// </summary>
     internal static void Park(GameObject toggle)
     {
         if (toggle.GetComponent<SimpleToggle>() is { } tap)
@@ -64,6 +68,16 @@ public sealed class RolePool : Component
         }
 
         toggle.Transform.LocalPosition = ParkedPosition;
+        if (toggle.GetComponent<VisualizeToggleState>() is { } look)
+        {
+            look.RefreshState();
+            look.Enabled = false;
+        }
+
+        if (toggle.GetComponent<PlayRules>() is { } rules)
+        {
+            rules.Enabled = false;
+        }
     }
 
     protected override void Awake()

@@ -6,8 +6,9 @@ namespace EndToEnd.Tests.Window;
 
 /// <summary>
 /// Screenshots of the selection screen in a narrow and a wide window, with one pack and with all six: every card
-/// name the list shows is drawn inside its rectangle, the grid fits the window and stays centred, and the pack
-/// menu lights exactly the packs that are on.
+/// name the list shows is drawn inside its rectangle and its card, no two cards overlap, the grid fits the window
+/// and stays centred with four columns in a narrow window and more in a wide one, and the pack menu lights exactly
+/// the packs that are on.
 /// </summary>
 [Collection(OneWindowAtATime.Name)]
 public sealed class SelectionScreenshotTests
@@ -18,11 +19,12 @@ public sealed class SelectionScreenshotTests
     }
 
     [Theory]
-    [InlineData(360, 800, 1)]
-    [InlineData(360, 800, 6)]
-    [InlineData(1100, 700, 1)]
-    [InlineData(1100, 700, 6)]
-    public void EveryCardNameTheListShowsIsDrawnInsideItsRectangle(int width, int height, int packsOn)
+    [InlineData(360, 800, 1, 4)]
+    [InlineData(360, 800, 6, 4)]
+    [InlineData(504, 800, 6, 4)]
+    [InlineData(1100, 700, 1, 7)]
+    [InlineData(1100, 700, 6, 7)]
+    public void EveryCardNameTheListShowsIsDrawnInsideItsRectangle(int width, int height, int packsOn, int columns)
     {
         var switches = new Dictionary<string, int>(StringComparer.Ordinal) { [PrefKeys.AvailablePacks] = 3 };
         var packs = PrefKeys.NonBasePacks.Prepend(PrefKeys.BasePack).ToList();
@@ -58,11 +60,37 @@ public sealed class SelectionScreenshotTests
             Assert.True(Math.Abs(ink.Value.CenterX - (x + (w / 2))) < 4, $"{name.Path} ({name.Text}): its text at {ink} is not centred in ({x}, {top}, {w} x {h})");
         }
 
-        // Four columns, centred in the window.
+        // The columns this window holds, centred in it; a wide window shows more whole cards than a narrow one.
         var left = names.Min(n => n.Rect.X);
         var right = names.Max(n => n.Rect.X + n.Rect.Width);
-        Assert.Equal(4, names.Select(n => n.Rect.X).Distinct().Count());
+        Assert.Equal(columns, names.Select(n => n.Rect.X).Distinct().Count());
         Assert.True(Math.Abs(((left + right) / 2) - (width / 2f)) < 3, $"the grid from {left} to {right} is not centred in {width}");
+        Assert.True(packsOn == 1 || names.Count >= 2 * columns, $"only {names.Count} card names are fully in view in {columns} columns");
+
+        // Each name inside a card (the outline of a card that is off, the frame of one that is on, both fill the
+        // card), and no two cards overlapping; cards of a role with several copies share a path, not a place.
+        static bool IsCardFace(string path) => path.EndsWith("/Passive", StringComparison.Ordinal) || path.EndsWith("/Active", StringComparison.Ordinal);
+        var cards = dump.Elements
+            .Where(e => e.Path.Contains("/" + SelectScreen.GridName + "/", StringComparison.Ordinal) && IsCardFace(e.Path))
+            .Select(e => e.Rect)
+            .Distinct()
+            .ToList();
+        foreach (var name in names)
+        {
+            Assert.True(
+                cards.Any(card => name.Rect.X >= card.X && name.Rect.X + name.Rect.Width <= card.X + card.Width && name.Rect.Y >= card.Y && name.Rect.Y + name.Rect.Height <= card.Y + card.Height),
+                $"{name.Path} ({name.Text}) at {name.Rect} is inside no card");
+        }
+
+        for (var i = 0; i < cards.Count; i++)
+        {
+            for (var j = i + 1; j < cards.Count; j++)
+            {
+                var (a, b) = (cards[i], cards[j]);
+                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, $"cards at {a} and {b} overlap");
+            }
+        }
 
         var lit = dump.Elements.Where(e => e.Path.Contains("/PackMenu3/", StringComparison.Ordinal) && e.Path.EndsWith("/On", StringComparison.Ordinal)).ToList();
         Assert.Equal(packsOn, lit.Count);

@@ -66,6 +66,86 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void IdleFramesAfterTheFirstPrepareTheTextureKindsWithoutPaintingOrChangingTheWindow()
+    {
+        var log = new Diagnostics.Log();
+        var lines = new Diagnostics.MemoryLogSink();
+        log.AddSink(lines);
+        using var shaper = new SkiaTextShaper(FontFolder.Path, log);
+        var context = new EngineContext(new EngineServices { Log = log, TextShaper = shaper });
+        var drawn = new List<int>();
+        var path = Path.Combine(folder, "after-warm-up.png");
+        var preparedBeforeFirstPaint = true;
+        using var host = new RaylibWindowHost(Quiet with { RefreshSeconds = 0 });
+        host.FrameDrawn += drawn.Add;
+        host.Run(context, new TextRasterizer(shaper), (engine, list) =>
+        {
+            TestScenes.Fill(list, TestScenes.Rectangle(0, 0, 20, 20, Color.FromBytes(0, 255, 0)));
+            var frame = engine.Time.FrameCount;
+            if (frame == 1)
+            {
+                preparedBeforeFirstPaint = host.SamplersPrepared;
+            }
+
+            if (frame == 20)
+            {
+                host.RequestScreenshot(path, _ => { });
+            }
+
+            if (frame == 22)
+            {
+                engine.Device.Quit();
+            }
+        });
+
+        Assert.False(preparedBeforeFirstPaint);
+        Assert.True(host.SamplersPrepared);
+        Assert.Equal([0, 20], drawn);
+        Assert.DoesNotContain(lines.Entries, e => e.Level == Diagnostics.LogLevel.Error);
+        var shot = ScreenshotPixels.Load(path);
+        Assert.Equal((0, 255, 0), shot.At(0, 0));
+        Assert.Equal(shot.At(30, 30), shot.At(0, 799));
+    }
+
+    [WindowFact]
+    public void APrefetchedPictureIsUploadedInAFrameThatIsNotPaintedAndDrawnLaterWithoutAnotherUpload()
+    {
+        var log = new Diagnostics.Log();
+        using var shaper = new SkiaTextShaper(FontFolder.Path, log);
+        var context = new EngineContext(new EngineServices { Log = log, TextShaper = shaper });
+        var picture = TestScenes.Solid("card", 0, 0, 255);
+        var drawn = new List<int>();
+        var path = Path.Combine(folder, "prefetched.png");
+        using var host = new RaylibWindowHost(Quiet with { RefreshSeconds = 0 });
+        host.FrameDrawn += drawn.Add;
+        (int Before, int After) uploads = default;
+        host.Run(context, new TextRasterizer(shaper), (engine, list) =>
+        {
+            var frame = engine.Time.FrameCount;
+            if (frame == 3)
+            {
+                engine.Interface.Prefetch(picture);
+            }
+
+            if (frame == 10)
+            {
+                uploads.Before = host.TextureUploads;
+                host.RequestScreenshot(path, _ => uploads.After = host.TextureUploads);
+            }
+
+            TestScenes.Fill(list, frame < 10 ? [] : [TestScenes.PictureAt(picture, new Rect(0, 0, 100, 100))]);
+            if (frame == 12)
+            {
+                engine.Device.Quit();
+            }
+        });
+
+        Assert.Equal([0, 10], drawn);
+        Assert.Equal((1, 1), uploads);
+        Assert.Equal((0, 0, 255), ScreenshotPixels.Load(path).At(50, 50));
+    }
+
+    [WindowFact]
     public void ARequestedScreenshotPaintsAnUnchangedFrameAndReportsRightAfterIt()
     {
         var log = new Diagnostics.Log();

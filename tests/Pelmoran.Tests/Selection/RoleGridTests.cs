@@ -126,6 +126,10 @@ public sealed class RoleGridTests
         Assert.Equal(["role_witch", "role_seer", "role_hunter"], world.GridIdentifiers);
         Assert.Equal(["role_seer"], world.OnIdentifiers);
         Assert.Equal("/role_seer", world.Saved);
+
+        // Placed again, the toggles run again, and those that were on when parked look off from the first frame.
+        Assert.All(world.Toggles, toggle => Assert.True(toggle.GetComponent<PlayRules>()!.Enabled && toggle.GetComponent<VisualizeToggleState>()!.Enabled));
+        Assert.All(world.Toggles, toggle => Assert.Equal(toggle.GetComponent<SimpleToggle>()!.isOn, toggle.GetComponent<VisualizeToggleState>()!.active!.Enabled));
     }
 
     [Theory]
@@ -237,6 +241,13 @@ public sealed class RoleGridTests
             Assert.False(toggle.GetComponent<SimpleToggle>()!.Enabled);
             Assert.Null(toggle.GetComponent<PlayRules>()!.myRole);
             Assert.Null(toggle.GetComponent<PlayRules>()!.roleName);
+
+            // Nothing of a parked toggle runs per frame, and its look was left off.
+            Assert.False(toggle.GetComponent<PlayRules>()!.Enabled);
+            var look = toggle.GetComponent<VisualizeToggleState>()!;
+            Assert.False(look.Enabled);
+            Assert.False(look.active!.Enabled);
+            Assert.True(look.passive!.Enabled);
         });
         Assert.Empty(world.List.spawnedRoles);
         Assert.Equal((0, 0), (world.List.column, world.List.line));
