@@ -21,7 +21,7 @@ public sealed class SelectionLayoutTests
         var placed = list.spawnedRoles.Count;
         Assert.Equal(4, Columns(list));
 
-        foreach (var (size, columns) in new[] { (new Vector2(1100, 700), 7), (new Vector2(1600, 700), 9), (new Vector2(360, 800), 4) })
+        foreach (var (size, columns) in new[] { (new Vector2(1100, 700), 11), (new Vector2(1600, 700), 17), (new Vector2(360, 800), 4) })
         {
             app.Host.Device.ScreenSize = size;
             app.Host.RunFrames(2);

@@ -22,8 +22,8 @@ public sealed class SelectionScreenshotTests
     [InlineData(360, 800, 1, 4)]
     [InlineData(360, 800, 6, 4)]
     [InlineData(504, 800, 6, 4)]
-    [InlineData(1100, 700, 1, 7)]
-    [InlineData(1100, 700, 6, 7)]
+    [InlineData(1100, 700, 1, 11)]
+    [InlineData(1100, 700, 6, 11)]
     public void EveryCardNameTheListShowsIsDrawnInsideItsRectangle(int width, int height, int packsOn, int columns)
     {
         var switches = new Dictionary<string, int>(StringComparer.Ordinal) { [PrefKeys.AvailablePacks] = 3 };
