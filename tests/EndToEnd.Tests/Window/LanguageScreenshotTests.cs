@@ -67,7 +67,7 @@ public sealed class LanguageScreenshotTests
         {
             var select = Shot(folder, "select");
             AssertWordsRunRightToLeft(select, Heading(select.Elements, "Header/Title"), texts["select_title"], DrawnTexts.InkOn(select.Picture));
-            AssertTimerSummaryReadsInOrder(Shot(folder, "settings"), texts);
+            AssertSummariesReadInOrder(Shot(folder, "settings"), texts);
             AssertTheNightsPauseAndPanelReadInOrder(folder, texts);
         }
 
@@ -92,7 +92,7 @@ public sealed class LanguageScreenshotTests
                 + "\n  - until-log: { text: \"Invoking delay on soothsayer_choose\", seconds: 60 }\n  - frames: 3\n  - screenshot: panel.png";
         }
 
-        return $"name: {language} screens\npreferences:\n  activeLang: {language}\n  timeronoff: 1\n  game_duration: 5\n  1minwar_onoff: 0\n"
+        return $"name: {language} screens\npreferences:\n  activeLang: {language}\n  timeronoff: 1\n  game_duration: 5\n  role_duration: 12\n  1minwar_onoff: 0\n"
             + $"  30secwar_onoff: 0\n  RolesInPlay: \"\"\nsteps:\n{steps}\n";
     }
 
@@ -103,12 +103,13 @@ public sealed class LanguageScreenshotTests
     private static Func<PixelColor, bool> InkAround(Picture shot, DumpedElement element) =>
         InkScan.DiffersFrom(InkScan.At(shot, (int)element.X + 1, shot.Height - (int)(element.Y + element.Height) + 1));
 
-    // The summary hands its number reversed and its words as they are: the twin shows both in reading order.
-    private static void AssertTimerSummaryReadsInOrder((Picture Picture, List<DumpedElement> Elements) shot, Dictionary<string, string> texts)
+    // The summaries hand their numbers reversed and their words as they are: the twins show both in reading order.
+    private static void AssertSummariesReadInOrder((Picture Picture, List<DumpedElement> Elements) shot, Dictionary<string, string> texts)
     {
         var summary = Heading(shot.Elements, "TimerSummary/Caption");
         var expected = texts["summary_timer_prefix"] + "05" + texts["summary_timer_postfix"];
         Assert.Equal(expected, summary.Text);
+        Assert.Equal(texts["summary_role_duration_prefix"] + " 12", Heading(shot.Elements, "RoleDurationSummary/Caption").Text);
         // Small type: its word spaces are three columns wide.
         AssertWordsRunRightToLeft(shot, summary, expected, InkAround(shot.Picture, summary), minimumGap: 3);
     }
