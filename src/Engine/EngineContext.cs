@@ -59,6 +59,12 @@ public sealed class EngineContext
     /// <summary>The services the engine was built with.</summary>
     public EngineServices Services { get; }
 
+    /// <summary>
+    /// Raised after a copy of an object (<see cref="Instantiate"/>) or of a registered template has been built,
+    /// with the copy's root, so what fits every object of a screen at its load can fit objects made later too.
+    /// </summary>
+    public event Action<GameObject>? ObjectCopied;
+
     /// <summary>The log.</summary>
     public Log Log => Services.Log;
 
@@ -200,9 +206,14 @@ public sealed class EngineContext
     /// </summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null)
     {
-        using var scope = BuildScope();
-        var copy = ObjectCloner.Clone(this, original, parent);
-        copy.Name = original.Name + "(Clone)";
+        GameObject copy;
+        using (BuildScope())
+        {
+            copy = ObjectCloner.Clone(this, original, parent);
+            copy.Name = original.Name + "(Clone)";
+        }
+
+        RaiseObjectCopied(copy);
         return copy;
     }
 
@@ -253,6 +264,27 @@ public sealed class EngineContext
         World.FlushDestroyed();
         Screens.RunPending();
         World.CompactHookLists();
+    }
+
+    /// <summary>Tells the <see cref="ObjectCopied"/> handlers of a new copy, each on its own, so one that throws does not keep it from the others.</summary>
+    internal void RaiseObjectCopied(GameObject copy)
+    {
+        if (ObjectCopied is not { } handlers)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<GameObject>)handler)(copy);
+            }
+            catch (Exception exception)
+            {
+                Log.Error($"An object-copied handler ({handler.Method.DeclaringType?.Name}.{handler.Method.Name}) failed for '{copy.Name}': {exception}");
+            }
+        }
     }
 
     private static void RunHook(HookList list, string name, Action<Component> hook)

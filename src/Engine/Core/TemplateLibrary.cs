@@ -26,9 +26,14 @@ public sealed class TemplateLibrary
             return null;
         }
 
-        using var scope = context.BuildScope();
-        var copy = factory(context, parent);
-        copy.Name = name + "(Clone)";
+        GameObject copy;
+        using (context.BuildScope())
+        {
+            copy = factory(context, parent);
+            copy.Name = name + "(Clone)";
+        }
+
+        context.RaiseObjectCopied(copy);
         return copy;
     }
 }

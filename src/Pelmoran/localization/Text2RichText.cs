@@ -103,23 +103,33 @@ public sealed class Text2RichText : Component
             return;
         }
 
-        originalColor = sourceText.Color;
+        // A copy of a label that had its twin already brings a copy of that twin along: it serves as this one's.
+        if (destinationText is null || !ReferenceEquals(destinationText.Transform.Parent, sourceText.Transform))
+        {
+            originalColor = sourceText.Color;
+            destinationText = MakeTwin(sourceText, sourceRect);
+        }
+
+        destinationText.Color = Color.Clear;
+        growth = sourceText.Name.Contains(RoleLabelMark, StringComparison.Ordinal) ? RoleLabelGrowth : 1;
+        ctr = 1;
+    }
+
+    private RichLabel MakeTwin(Label source, RectTransform sourceRect)
+    {
         // A new empty object rather than a stripped copy: a copy's components would run their hooks first.
-        var twinObject = Context.CreateObject(TwinName, sourceText.Transform, withRectLayout: true);
+        var twinObject = Context.CreateObject(TwinName, source.Transform, withRectLayout: true);
         CopyRectLayout(sourceRect, twinObject.RectTransform!);
         var twin = twinObject.AddComponent<RichLabel>();
         twin.Font = rtFont;
-        twin.Alignment = GetRichTextAlignment(sourceText.Alignment);
+        twin.Alignment = GetRichTextAlignment(source.Alignment);
         twin.Bold = true;
-        twin.RightToLeft = sourceText.GameObject.Tag != NumberDisplayTag;
-        twin.Wrap = sourceText.Wrap;
-        twin.UpperCase = sourceText.UpperCase;
+        twin.RightToLeft = source.GameObject.Tag != NumberDisplayTag;
+        twin.Wrap = source.Wrap;
+        twin.UpperCase = source.UpperCase;
         twin.AutoSize = true;
         twin.RaycastTarget = false;
-        twin.Color = Color.Clear;
-        destinationText = twin;
-        growth = sourceText.Name.Contains(RoleLabelMark, StringComparison.Ordinal) ? RoleLabelGrowth : 1;
-        ctr = 1;
+        return twin;
     }
 
     protected override void LateUpdate()

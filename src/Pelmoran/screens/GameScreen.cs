@@ -97,10 +97,13 @@ public static class GameScreen
 
     private static void BuildTexts(EngineContext context, RectTransform canvas, GenerateNightActions night)
     {
-        var caption = ScreenLayout.Area(context, "Caption", canvas, new Vector2(0.03f, 0.30f), new Vector2(0.97f, 0.625f)).GameObject.AddComponent<RichLabel>();
+        // A plain label like every other text, so that a right-to-left language gets its twin, which also turns
+        // the pause caption's reversed number back into reading order.
+        var caption = ScreenLayout.Area(context, "Caption", canvas, new Vector2(0.03f, 0.30f), new Vector2(0.97f, 0.625f)).GameObject.AddComponent<Label>();
         caption.Color = GameScreenPalette.Cream;
         caption.Alignment = TextAlignment.MiddleCenter;
-        caption.AutoSize = true;
+        caption.FontSize = 36;
+        caption.BestFit = true;
         caption.MinSize = 20;
         caption.MaxSize = 36;
         caption.RaycastTarget = false;

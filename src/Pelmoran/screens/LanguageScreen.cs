@@ -47,6 +47,8 @@ public static class LanguageScreen
         var choice = template.GameObject.AddComponent<SetSystemLanguage>();
         choice.button = button;
         choice.displayText = template.GameObject.Transform.Children[0].GameObject.GetComponent<Label>();
+        // Each language's name keeps its own font while Thai is active, so the other scripts stay readable.
+        choice.displayText!.GameObject.AddComponent<ChangeFont>().isLangButton = true;
         template.GameObject.SetActive(false);
 
         var generator = list.GameObject.AddComponent<GenerateListOfSystemLanguages>();

@@ -37,7 +37,7 @@ public sealed class ShowGameTimerSettings : Component
     /// <summary>Written after the duration.</summary>
     public string timePostfix = string.Empty;
 
-    /// <summary>The language is written right to left: the duration part is reversed.</summary>
+    /// <summary>The language is written right to left: the duration's number is reversed.</summary>
     public bool reverseNumbers;
 
     protected override void Start()
@@ -45,9 +45,10 @@ public sealed class ShowGameTimerSettings : Component
         var store = Context.Preferences;
         reverseNumbers = Flags.IsOn(store, PrefKeys.FlipText);
 
-        // A right-to-left language reads the whole duration part backwards, prefix and postfix included.
-        var duration = timePrefix + store.GetInt(timeLookupKey).ToString("00", CultureInfo.InvariantCulture) + timePostfix;
-        var text = reverseNumbers ? GenerateNightActions.Reverse(duration) : duration;
+        // Only the number is reversed for a right-to-left language: its label's twin turns numbers back into
+        // reading order and sets the words right to left itself, so reversed words would read backwards.
+        var minutes = store.GetInt(timeLookupKey).ToString("00", CultureInfo.InvariantCulture);
+        var text = timePrefix + (reverseNumbers ? GenerateNightActions.Reverse(minutes) : minutes) + timePostfix;
         if (Flags.IsOn(store, warning2Lookup))
         {
             text += ", " + (warning2 is null ? string.Empty : SummaryText.Of(warning2));

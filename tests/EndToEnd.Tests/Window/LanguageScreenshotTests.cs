@@ -8,7 +8,8 @@ namespace EndToEnd.Tests.Window;
 /// The selection, settings and night screens in the real window in five languages: each heading shows the
 /// language's own text, drawn where the interface dump puts it, every text that shows is in the language's
 /// script, and Hebrew shows through right-to-left twins only, its words set from right to left and its
-/// discussion timer in reading order.
+/// discussion timer in reading order; so do its timer summary, the pause caption of a role's action time and
+/// the team-guess panel that the night puts up while it runs.
 /// </summary>
 public sealed class LanguageScreenshotTests
 {
@@ -64,7 +65,10 @@ public sealed class LanguageScreenshotTests
 
         if (rightToLeft)
         {
-            AssertWordsRunRightToLeft(folder, texts["select_title"]);
+            var select = Shot(folder, "select");
+            AssertWordsRunRightToLeft(select, Heading(select.Elements, "Header/Title"), texts["select_title"], DrawnTexts.InkOn(select.Picture));
+            AssertSummariesReadInOrder(Shot(folder, "settings"), texts);
+            AssertTheNightsPauseAndPanelReadInOrder(folder, texts);
         }
 
         Directory.Delete(folder, recursive: true);
@@ -79,7 +83,56 @@ public sealed class LanguageScreenshotTests
         var steps = string.Join('\n', Screens.Select(s => s.Screen == "GameScreen"
             ? $"  - load: {s.Screen}\n  - until-log: {{ text: \"Ending night!\", seconds: 60 }}\n  - seconds: 1.2\n  - screenshot: {s.Shot}.png"
             : $"  - load: {s.Screen}\n  - frames: 5\n  - screenshot: {s.Shot}.png"));
-        return $"name: {language} screens\npreferences:\n  activeLang: {language}\n  timeronoff: 1\n  RolesInPlay: \"\"\nsteps:\n{steps}\n";
+        if (language == "hebrew")
+        {
+            // A night whose roles wake: the Shadow Hounds' action time, then the Soothsayer's panel (role time 5 s,
+            // the Soothsayer's 5 s more). Hebrew has no voices here, so the lines pass at once.
+            steps += "\n  - preferences: { RolesInPlay: /role_varkon/role_varkon/role_soothsayer/role_seer, role_duration: 5 }"
+                + "\n  - load: GameScreen\n  - until-log: { text: \"Invoking delay on varkon_hunt\", seconds: 60 }\n  - frames: 3\n  - screenshot: pause.png"
+                + "\n  - until-log: { text: \"Invoking delay on soothsayer_choose\", seconds: 60 }\n  - frames: 3\n  - screenshot: panel.png";
+        }
+
+        return $"name: {language} screens\npreferences:\n  activeLang: {language}\n  timeronoff: 1\n  game_duration: 5\n  role_duration: 12\n  1minwar_onoff: 0\n"
+            + $"  30secwar_onoff: 0\n  RolesInPlay: \"\"\nsteps:\n{steps}\n";
+    }
+
+    private static (Picture Picture, List<DumpedElement> Elements) Shot(string folder, string name) =>
+        (ScreenshotPixels.Load(Path.Combine(folder, name + ".png")).Picture, DumpedElement.AllOf(File.ReadAllText(Path.Combine(folder, name + ".json"))));
+
+    /// <summary>Ink against what lies at the element's top left corner: a card or a button face as much as the window's background.</summary>
+    private static Func<PixelColor, bool> InkAround(Picture shot, DumpedElement element) =>
+        InkScan.DiffersFrom(InkScan.At(shot, (int)element.X + 1, shot.Height - (int)(element.Y + element.Height) + 1));
+
+    // The summaries hand their numbers reversed and their words as they are: the twins show both in reading order.
+    private static void AssertSummariesReadInOrder((Picture Picture, List<DumpedElement> Elements) shot, Dictionary<string, string> texts)
+    {
+        var summary = Heading(shot.Elements, "TimerSummary/Caption");
+        var expected = texts["summary_timer_prefix"] + "05" + texts["summary_timer_postfix"];
+        Assert.Equal(expected, summary.Text);
+        Assert.Equal(texts["summary_role_duration_prefix"] + " 12", Heading(shot.Elements, "RoleDurationSummary/Caption").Text);
+        // Small type: its word spaces are three columns wide.
+        AssertWordsRunRightToLeft(shot, summary, expected, InkAround(shot.Picture, summary), minimumGap: 3);
+    }
+
+    private static void AssertTheNightsPauseAndPanelReadInOrder(string folder, Dictionary<string, string> texts)
+    {
+        static string PauseCaption(Dictionary<string, string> texts, string seconds) => texts["night_timer_prefix"] + seconds + texts["night_timer_postfix"] + "\n\n";
+
+        var pause = Shot(folder, "pause");
+        var caption = Heading(pause.Elements, "NightCanvas/Caption");
+        Assert.Equal(PauseCaption(texts, "5"), caption.Text);
+        Assert.Equal("00:05", Heading(pause.Elements, "TimerText").Text);
+        DrawnTexts.AssertInside(pause.Picture, caption, InkAround(pause.Picture, caption));
+
+        // The panel was made while the night ran: its texts show through twins too, the title's words from the right.
+        var panel = Shot(folder, "panel");
+        Assert.Equal(PauseCaption(texts, "10"), Heading(panel.Elements, "NightCanvas/Caption").Text);
+        var shown = panel.Elements.Where(e => e.Text is { Length: > 0 } text && text.Any(char.IsLetter)).ToList();
+        Assert.All(shown, e => Assert.True(e.Kind == "RichLabel" && InScript(e.Text!, "hebrew"), $"{e.Path}: {e.Kind} {e.Text}"));
+        Assert.Contains(shown, e => e.Path.Contains("team_guess_button(Clone)/Name/RightToLeft", StringComparison.Ordinal) && e.Text == texts["role_seer"]);
+        var title = Heading(panel.Elements, "Card/Title");
+        Assert.Equal(texts["night_choose_card"], title.Text);
+        AssertWordsRunRightToLeft(panel, title, title.Text!, InkAround(panel.Picture, title), overlay: "team_guess_panel(Clone)/");
     }
 
     /// <summary>The built language file's values by key.</summary>
@@ -99,16 +152,17 @@ public sealed class LanguageScreenshotTests
         _ => letter < '\u0250',
     });
 
-    // The heading's words are inked as separate runs; set right to left, its first word is the rightmost run.
-    private static void AssertWordsRunRightToLeft(string folder, string title)
+    /// <summary>
+    /// A text's words are inked as separate runs; set right to left, its first word is the rightmost run. What
+    /// other texts drew there is left out; of the texts under an overlay (<paramref name="overlay"/>), only its own.
+    /// </summary>
+    private static void AssertWordsRunRightToLeft(
+        (Picture Picture, List<DumpedElement> Elements) shot, DumpedElement element, string text, Func<PixelColor, bool> isInk, int minimumGap = 5, string overlay = "")
     {
-        var shot = ScreenshotPixels.Load(Path.Combine(folder, "select.png")).Picture;
-        var elements = DumpedElement.AllOf(File.ReadAllText(Path.Combine(folder, "select.json")));
-        var heading = Heading(elements, "Header/Title");
-        var others = elements.Where(e => e.Text is not null && e != heading).ToList();
-        var words = title.Split(' ');
-        var runs = InkRuns(shot, heading, others, minimumGap: 5);
-        Assert.True(runs.Count == words.Length, $"'{title}' should show {words.Length} words but shows {runs.Count} runs of ink: {Describe(runs)}");
+        var others = shot.Elements.Where(e => e.Text is not null && e != element && e.Path.StartsWith(overlay, StringComparison.Ordinal)).ToList();
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var runs = InkRuns(shot.Picture, element, others, isInk, minimumGap);
+        Assert.True(runs.Count == words.Length, $"'{text}' should show {words.Length} words but shows {runs.Count} runs of ink: {Describe(runs)}");
 
         // The words differ in length: the widths of the runs from the right must rank as the words' lengths do.
         var byLength = words.Select((word, i) => (word.Length, i)).OrderBy(w => w.Length).Select(w => w.i).ToList();
@@ -121,9 +175,8 @@ public sealed class LanguageScreenshotTests
     /// The runs of inked columns in the element's rectangle, leaving out what other texts drew there (a button over
     /// the heading's box), split where at least <paramref name="minimumGap"/> columns are empty.
     /// </summary>
-    private static List<(int Left, int Width)> InkRuns(Picture shot, DumpedElement element, List<DumpedElement> others, int minimumGap)
+    private static List<(int Left, int Width)> InkRuns(Picture shot, DumpedElement element, List<DumpedElement> others, Func<PixelColor, bool> isInk, int minimumGap)
     {
-        var isInk = DrawnTexts.InkOn(shot);
         var top = shot.Height - (int)(element.Y + element.Height);
         bool InOther(int x, int row) => others.Exists(o => x >= o.X && x < o.X + o.Width && shot.Height - row > o.Y && shot.Height - row <= o.Y + o.Height);
         var inked = new HashSet<int>(InkScan.Pixels(shot, isInk, (int)element.X, top, (int)element.Width, (int)element.Height).Where(p => !InOther(p.X, p.Row)).Select(p => p.X));

@@ -90,6 +90,27 @@ public sealed class CloneContractTests
         Assert.Equal(0, clicks);
     }
 
+    [Fact]
+    public void EveryCopyIsAnnouncedOnceItsHooksRanAndAFailingListenerCostsOnlyItself()
+    {
+        var log = new Diagnostics.MemoryLogSink();
+        context.Log.AddSink(log);
+        var events = new List<string>();
+        var original = context.CreateObject("Row");
+        HookRecorder.On(original, "row", events);
+        context.Templates.Register("Panel", (c, parent) => HookRecorder.On(c.CreateObject("built", parent), "panel", events).GameObject);
+        var announced = new List<string>();
+        context.ObjectCopied += _ => throw new InvalidOperationException("listener broke");
+        context.ObjectCopied += copy => announced.Add(copy.Name + ": " + string.Join(", ", ((HookRecorder)copy.Components[0]).events));
+        events.Clear();
+
+        context.Instantiate(original);
+        context.Templates.Instantiate("Panel");
+
+        Assert.Equal(["Row(Clone): row.Awake, row.OnEnable", "Panel(Clone): panel.Awake, panel.OnEnable"], announced);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == Diagnostics.LogLevel.Error && e.Message.Contains("listener broke", StringComparison.Ordinal)));
+    }
+
     public sealed class Wiring : Component
     {
         public GameObject? self;

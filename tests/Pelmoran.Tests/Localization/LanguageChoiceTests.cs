@@ -37,6 +37,25 @@ public sealed class LanguageChoiceTests : IDisposable
         Assert.Equal([false, true, false], marked);
     }
 
+    [Fact]
+    public void WhileThaiIsActiveTheLanguageNamesKeepTheirFont()
+    {
+        var services = world.Context.CreateObject("Services");
+        world.Context.KeepAlive(services);
+        services.AddComponent<ForceRichText>();
+        world.Context.Preferences.SetString("activeLang", "thai");
+
+        world.Context.Screens.LoadNow(ScreenNames.LanguageScreen);
+        world.Host.RunFrames(2);
+
+        foreach (var name in new[] { "english", "german", "french" })
+        {
+            var label = world.Context.Find("LanguageButton_" + name)!.GetComponentInChildren<Label>()!;
+            Assert.True(label.GetComponent<ChangeFont>()!.isLangButton, name);
+            Assert.Null(label.Font);
+        }
+    }
+
     [Theory]
     [InlineData("french")]
     [InlineData("german")]

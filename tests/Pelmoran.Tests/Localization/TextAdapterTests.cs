@@ -144,6 +144,45 @@ public sealed class TextAdapterTests : IDisposable
         }
     }
 
+    [Fact]
+    public void LabelsCopiedWhileAScreenRunsGetTheirTwinsAndFontSwitchesAsTheyAreMade()
+    {
+        Load(flipText: 1, language: "hebrew");
+        host.RunFrames(2);
+        var canvas = LabelNamed("Title").Transform.Parent!;
+        Context.Templates.Register("Panel", (context, parent) =>
+            AddLabel(context, (RectTransform)parent!, "Choice", "כן 2", 20, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One).GameObject);
+
+        var panel = Context.Templates.Instantiate("Panel", canvas)!;
+        // A copy of a label whose twin is made already brings that twin along instead of making a second one.
+        var title = Context.Instantiate(LabelNamed("Title").GameObject, canvas);
+        host.RunFrames(2);
+
+        foreach (var copy in new[] { panel, title })
+        {
+            var label = copy.GetComponent<Label>()!;
+            Assert.NotNull(label.GetComponent<ChangeFont>());
+            Assert.Equal(label.Text, TwinOf(label).Text);
+            Assert.Equal(Ink, TwinOf(label).Color);
+            Assert.Equal(0, label.Color.A);
+        }
+    }
+
+    [Fact]
+    public void WithLeftToRightALabelCopiedWhileAScreenRunsTurnsBold()
+    {
+        Load(flipText: 0, language: "english");
+        host.RunFrames(1);
+
+        var copy = Context.Instantiate(LabelNamed("Title").GameObject).GetComponent<Label>()!;
+        copy.Bold = false;
+        var made = Context.Instantiate(copy.GameObject).GetComponent<Label>()!;
+
+        Assert.True(made.Bold);
+        Assert.NotNull(made.GetComponent<ChangeFont>());
+        Assert.Null(made.GetComponent<Text2RichText>());
+    }
+
     [Theory]
     [InlineData("thai", "Settings", false, ChangeFont.ThaiFamily)]
     [InlineData("thai", "English", true, null)]

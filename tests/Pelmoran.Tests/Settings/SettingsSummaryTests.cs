@@ -76,12 +76,25 @@ public sealed class SettingsSummaryTests : IDisposable
 
     [Theory]
     [InlineData(0, "05 min, Thirty seconds, One minute")]
-    [InlineData(1, "nim 50, Thirty seconds, One minute")]
+    [InlineData(1, "50 min, Thirty seconds, One minute")]
     public void TheTimerSummaryShowsTheDurationThenTheSecondWarningThenTheFirst(int flip, string expected)
     {
         Set(("timer_duration", 5), ("warning1_onoff", 1), ("warning2_onoff", 1), ("flipText", flip));
 
         Assert.Equal(expected, TimerSummary(" min").Text);
+    }
+
+    [Fact]
+    public void InARightToLeftLanguageTheTimerSummaryShowsItsWordsForwardsAndItsNumberInReadingOrder()
+    {
+        Set(("timer_duration", 5), ("warning2_onoff", 1), ("flipText", 1));
+        var label = TimerSummary(" דק׳", "שעון: ");
+        label.GameObject.AddComponent<Text2RichText>().sourceText = label;
+
+        world.Host.RunFrames(2);
+
+        Assert.Equal("שעון: 50 דק׳, Thirty seconds", label.Text);
+        Assert.Equal("שעון: 05 דק׳, Thirty seconds", Assert.Single(label.GameObject.GetComponentsInChildren<RichLabel>()).Text);
     }
 
     [Theory]
@@ -200,7 +213,7 @@ public sealed class SettingsSummaryTests : IDisposable
         return label;
     }
 
-    private Label TimerSummary(string postfix)
+    private Label TimerSummary(string postfix, string prefix = "")
     {
         Label label;
         using (world.Context.BuildScope())
@@ -214,6 +227,7 @@ public sealed class SettingsSummaryTests : IDisposable
             summary.timeLookupKey = "timer_duration";
             summary.warning1Lookup = "warning1_onoff";
             summary.warning2Lookup = "warning2_onoff";
+            summary.timePrefix = prefix;
             summary.timePostfix = postfix;
         }
 
