@@ -22,11 +22,21 @@ namespace Pelmoran.Bench;
 /// copies), half of them on, each with its tap toggle, look, rules player and face, under the list's layout, the
 /// Doppelganger switch and the summary button. Measured in steady state, a frame at a time, so one frame in thirty
 /// carries the toggles' re-localization of their roles' names; against an empty screen's frame. Targets: under
-/// 1 ms and nothing allocated per frame; entering the screen under 30 ms to its first drawn frame.
+/// 1 ms and nothing allocated per frame; entering the screen under 30 ms to its first drawn frame. With
+/// <see cref="Script"/> the screen also gets the text adapters the app installs: every label its font switch, and
+/// bold (left to right) or a right-to-left twin (right to left).
 /// </summary>
 [MemoryDiagnoser]
 public class SelectionFrameBench
 {
+    /// <summary>Which text adapters the screen's labels get.</summary>
+    public enum Adapters
+    {
+        None,
+        LeftToRight,
+        RightToLeft,
+    }
+
     private const float FrameTime = 1f / 60f;
     private const string ToggleTemplate = "BenchRoleToggle";
 
@@ -36,6 +46,9 @@ public class SelectionFrameBench
     private EngineContext selection = null!;
     private EngineContext empty = null!;
     private Action draw = null!;
+
+    [Params(Adapters.None, Adapters.LeftToRight, Adapters.RightToLeft)]
+    public Adapters Script { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -73,6 +86,14 @@ public class SelectionFrameBench
         }
 
         preferences.SetString(PrefKeys.RolesInPlay, string.Concat(roles.Where((_, i) => i % 2 == 0).Select(r => "/" + r.Identifier)));
+        if (Script != Adapters.None)
+        {
+            preferences.SetInt(PrefKeys.FlipText, Script == Adapters.RightToLeft ? 1 : 0);
+            var adapters = selection.CreateObject("TextAdapters");
+            selection.KeepAlive(adapters);
+            adapters.AddComponent<ForceRichText>();
+        }
+
         selection.Templates.Register(ToggleTemplate, BuildToggle);
         selection.Screens.Register(ScreenNames.SelectScreen, BuildScreen);
         selection.RunFrame(FrameTime);

@@ -75,7 +75,7 @@ internal static class BareWindow
         BeginDrawing();
         ClearBackground(Color.DarkBlue);
         DrawRectangle(20, 20, 200, 100, Color.RayWhite);
-        DrawText("Varkon, wake up.", 40, 300, 40, Color.RayWhite);
+        DrawText("Shadow Hounds, wake up.", 40, 300, 40, Color.RayWhite);
         DrawText(countdown, 150, 600, 80, Color.Gold);
         EndDrawing();
     }

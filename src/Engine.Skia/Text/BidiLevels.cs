@@ -23,6 +23,7 @@ internal static class BidiLevels
     {
         var baseKind = direction == TextDirection.RightToLeft ? Kind.Right : Kind.Left;
         var kinds = Classify(text, start, length, baseKind);
+        JoinSeparatedNumbers(text, start, kinds);
         ResolveNumbers(kinds, baseKind);
         ResolveNeutrals(kinds, baseKind);
 
@@ -113,6 +114,21 @@ internal static class BidiLevels
 
     private static bool IsRightToLeft(int codePoint) =>
         codePoint is (>= 0x0590 and <= 0x08FF) or (>= 0xFB1D and <= 0xFDFF) or (>= 0xFE70 and <= 0xFEFF);
+
+    // A single separator between two digits belongs to the number ("4:58", "1,000", "3.5"), so a time or an amount
+    // in right-to-left text reads as one number, as the Unicode rule for separators between numbers has it.
+    private static void JoinSeparatedNumbers(string text, int start, Kind[] kinds)
+    {
+        for (var i = 1; i + 1 < kinds.Length; i++)
+        {
+            if (kinds[i] == Kind.Neutral && kinds[i - 1] == Kind.Number && kinds[i + 1] == Kind.Number && IsNumberSeparator(text[start + i]))
+            {
+                kinds[i] = Kind.Number;
+            }
+        }
+    }
+
+    private static bool IsNumberSeparator(char character) => character is ':' or '.' or ',' or '/' or '+' or '-' or '\u00A0';
 
     // Digits after left-to-right letters (or at the start of a left-to-right paragraph) are plain left-to-right.
     private static void ResolveNumbers(Kind[] kinds, Kind baseKind)

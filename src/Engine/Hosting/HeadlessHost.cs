@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pelmoran.Engine.Audio;
 
 namespace Pelmoran.Engine.Hosting;
@@ -6,7 +7,9 @@ namespace Pelmoran.Engine.Hosting;
 /// Runs the engine with no window: every frame advances a virtual clock by a fixed step, so a run repeats
 /// exactly. It installs the headless device and the virtual clock, and before each frame mixes exactly the
 /// step's time of audio through a WAV writer sink, so sources see the sound of the time that passed. A requested
-/// quit ends the run, the way the window host would exit.
+/// quit ends the run, the way the window host would exit. While a web request is in flight the frames keep to the
+/// wall clock instead: a transfer takes real time, so its progress, its stall watch and a wait for it must see the
+/// durations a user would, not thousands of virtual seconds in one real one.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -53,6 +56,8 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Virtual seconds per frame.</summary>
     public double FrameStep { get; }
+
+    private (long Start, int FirstFrame)? pacedSince;
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
@@ -114,9 +119,28 @@ public sealed class HeadlessHost : IDisposable
 
     private void RunOneFrame()
     {
+        KeepPaceWithTransfers();
         Clock.Advance(FrameStep);
         Audio.Advance(FrameStep);
         Context.RunFrame((float)FrameStep, Draw);
         FramesRun++;
+    }
+
+    private void KeepPaceWithTransfers()
+    {
+        if (Context.Web.RunningCount == 0)
+        {
+            pacedSince = null;
+            return;
+        }
+
+        // Against the start of the paced stretch, not the last frame, so rounding never lets the clock drift ahead.
+        pacedSince ??= (Stopwatch.GetTimestamp(), FramesRun);
+        var (start, firstFrame) = pacedSince.Value;
+        var ahead = ((FramesRun - firstFrame) * FrameStep) - Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (ahead > 0)
+        {
+            Thread.Sleep((int)Math.Ceiling(ahead * 1000));
+        }
     }
 }

@@ -32,7 +32,7 @@ internal sealed record AppSettingDefinition(
         new(
             "privacyPage",
             AppSettingKind.Address,
-            "file://{appdir}/privacy/{language}.html",
+            "https://pelmoran.example/privacy/{language}.html",
             [AddressTemplate.Language],
             (s, v) => s with { PrivacyPage = v.Text }),
         new("disableLoading", AppSettingKind.Switch, "false", [], (s, v) => s with { DisableLoading = v.Switch }),

@@ -45,7 +45,7 @@ public static class NarrationSettingsScreen
         customize.expertModeToggle = expert.GameObject;
         SettingsLayout.ToggleRow(context, expert, 4 + (3 * hint), PrefKeys.ExpertMode, PrefKeys.ExpertMode, "expert_mode_label", "Expert mode").IsOn = false;
         SettingsLayout.HintRow(context, expert, 5 + (3 * hint), "ExpertModeHint", "expert_mode_hint", "For groups who know every role by heart: the narrator assumes you know the rules.");
-        SettingsLayout.ToggleRow(context, expert, 5 + (4 * hint), PrefKeys.VerboseDoppelganger, PrefKeys.VerboseDoppelganger, "verbose_doppelganger_label", "Read out the Mimic's choices").IsOn = false;
-        SettingsLayout.HintRow(context, expert, 6 + (4 * hint), "VerboseDoppelgangerHint", "verbose_doppelganger_hint", "The narrator names every role the Mimic may have copied.");
+        SettingsLayout.ToggleRow(context, expert, 5 + (4 * hint), PrefKeys.VerboseDoppelganger, PrefKeys.VerboseDoppelganger, "verbose_doppelganger_label", "Read out the Copycat's choices").IsOn = false;
+        SettingsLayout.HintRow(context, expert, 6 + (4 * hint), "VerboseDoppelgangerHint", "verbose_doppelganger_hint", "The narrator names every role the Copycat may have copied.");
     }
 }

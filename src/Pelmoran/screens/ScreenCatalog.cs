@@ -22,6 +22,7 @@ public static class ScreenCatalog
         context.Screens.Register(ScreenNames.Restart, RestartScreen.Build);
         context.Screens.Register(ScreenNames.DataLoaderScene, DataLoaderScreen.Build);
         context.Screens.Register(ScreenNames.LanguageScreen, LanguageScreen.Build);
+        context.Screens.Register(ScreenNames.HelpScreen, HelpScreen.Build);
         GameScreenTemplates.RegisterAll(context);
     }
 }

@@ -54,6 +54,9 @@ public static class ScreenNames
     /// <summary>The language list, reached from the main settings screen.</summary>
     public const string LanguageScreen = "LanguageScreen";
 
+    /// <summary>The help page with the web links and the privacy policy, reached from the settings.</summary>
+    public const string HelpScreen = "HelpScreen";
+
     /// <summary>The themed edition's night.</summary>
     public const string ThemedGameScreen = "GameScreen_QZ";
 
@@ -74,7 +77,7 @@ public static class ScreenNames
     [
         Init, TitleScreen, AdScene, DataLoaderScene, FirstLoad, GamePickerScreen, SelectScreen, GameScreen,
         SettingsScreen, NarrationSettingsScreen, MusicSettingsScreen, TimerSettingsScreen, PacksSettingsScreen,
-        RandomizationSettingsScreen, Restart, LanguageScreen, ThemedGameScreen, ThemedSelectScreen,
+        RandomizationSettingsScreen, Restart, LanguageScreen, HelpScreen, ThemedGameScreen, ThemedSelectScreen,
         ThemedNarrationSettingsScreen,
     ];
 

@@ -23,8 +23,8 @@ internal static class SelectScreenPackMenu
     [
         (PrefKeys.BasePack, "pack_varkon_title", "Pelmoran Village"),
         (PrefKeys.SolvanePack, "pack_solvane_title", "The Solvane Fair"),
-        (PrefKeys.MorthexPack, "pack_morthex_title", "The Morthex Marsh"),
-        (PrefKeys.ZephrinPack, "pack_zephrin_title", "The Zephrin Storm"),
+        (PrefKeys.MorthexPack, "pack_morthex_title", "The Haunted Marsh"),
+        (PrefKeys.ZephrinPack, "pack_zephrin_title", "The Great Storm"),
         (PrefKeys.TalloranPack, "pack_talloran_title", "Talloran Keep"),
         (PrefKeys.QuindlePack, "pack_quindle_title", "Quindle's Workshop"),
     ];

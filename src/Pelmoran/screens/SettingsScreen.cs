@@ -38,6 +38,9 @@ public static class SettingsScreen
     /// <summary>The button to the language list.</summary>
     public const string LanguageButtonName = "LanguageButton";
 
+    /// <summary>The button to the help page.</summary>
+    public const string HelpButtonName = "HelpButton";
+
     private const float SummaryHeight = 0.6f;
 
     public static void Build(EngineContext context)
@@ -68,6 +71,7 @@ public static class SettingsScreen
 
         SettingsResetPanel.Build(context, rows, links + 1);
         SettingsLayout.LinkRow(context, rows, links + 2, LanguageButtonName, ScreenNames.LanguageScreen, "settings_language_button", "Language");
+        SettingsLayout.LinkRow(context, rows, links + 3, HelpButtonName, ScreenNames.HelpScreen, "settings_help_button", "Help");
     }
 
     private static RectTransform SummaryRow(EngineContext context, RectTransform rows, float index, string name)
@@ -139,7 +143,7 @@ public static class SettingsScreen
             (PrefKeys.NarrationOn, "summary_options_narration", "Narrator on"),
             (PrefKeys.ComplexRoleMultiplier, "summary_options_complex", "Extra time for complex roles"),
             (PrefKeys.ExpertMode, "summary_options_expert", "Expert mode"),
-            (PrefKeys.VerboseDoppelganger, "summary_options_verbose", "Mimic's choices read out"),
+            (PrefKeys.VerboseDoppelganger, "summary_options_verbose", "Copycat's choices read out"),
             (PrefKeys.BackgroundOn, "summary_options_music", "Music on"),
             (PrefKeys.TimerOn, "summary_options_timer", "Timer on"),
         ];

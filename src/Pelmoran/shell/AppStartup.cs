@@ -2,6 +2,7 @@ using Pelmoran.Ads;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Core;
+using Pelmoran.Localization;
 using Pelmoran.Platform;
 using Pelmoran.Platform.Bundles;
 using Pelmoran.Screens;
@@ -77,6 +78,7 @@ public static class AppStartup
         session.settings = settings;
         session.withInterfaceSounds = withInterfaceSounds;
         session.bundleCache = bundleCache;
+        services.AddComponent<ForceRichText>();
         if (withInterfaceSounds)
         {
             AddInterfaceSounds(context, services);

@@ -154,6 +154,19 @@ public sealed class ContentCheckerTests : IDisposable
         Assert.Equal((2, 1), (report.Languages, report.Bundles));
     }
 
+    [Fact]
+    public void AWithheldLanguageOfTextsOnlyNeedsNoBundle()
+    {
+        content.AddGerman("AllPacks", null, new Dictionary<string, string>());
+        File.AppendAllText(content.PathOf(CheckedContent.Catalogue), "    withheld: true\n");
+        File.WriteAllText(content.PathOf(CheckedContent.German), "select_title=Wähle die Rollen\n");
+
+        var report = content.Check();
+
+        Assert.True(report.Passed, string.Join('\n', report.Problems));
+        Assert.Equal((2, 0), (report.Languages, report.Bundles));
+    }
+
     public static TheoryData<string, string> BundleFaults() => new()
     {
         { "no bundle", "has a language file but no bundle 'german_voices'" },

@@ -46,6 +46,17 @@ public sealed class ScriptShapingTests(ShaperFixture fixture) : IClassFixture<Sh
         Assert.Equal([3, 4, 2, 1, 0], glyphs);
     }
 
+    [Theory]
+    [InlineData("בן 4:58", new[] { 3, 4, 5, 6, 2, 1, 0 })]
+    [InlineData("בן 1,000", new[] { 3, 4, 5, 6, 7, 2, 1, 0 })]
+    [InlineData("בן 4: שם", new[] { 7, 6, 5, 4, 3, 2, 1, 0 })]
+    public void ASeparatorBetweenDigitsStaysInsideTheNumber(string text, int[] visualOrder)
+    {
+        var glyphs = PlaceSingleLine(text, TextDirection.RightToLeft).OrderBy(glyph => glyph.X).Select(glyph => glyph.Cluster);
+
+        Assert.Equal(visualOrder, glyphs);
+    }
+
     [Fact]
     public void EachWrappedHebrewLineReadsRightToLeftFromItsFirstWord()
     {

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Hosting;
+using Pelmoran.Engine.Tests.Web;
 
 namespace Pelmoran.Engine.Tests.Hosting;
 
@@ -19,6 +21,26 @@ public sealed class HeadlessHostTests
 
         Assert.Equal(expectedFrames, host.FramesRun);
         Assert.Equal(expectedFrames - 1, host.Context.Time.FrameCount);
+    }
+
+    [Fact]
+    public void FramesKeepToTheWallClockOnlyWhileARequestIsInFlight()
+    {
+        using var server = new LoopbackServer((_, cancel) => Task.Delay(Timeout.Infinite, cancel));
+        using var host = new HeadlessHost();
+        var unpaced = Stopwatch.StartNew();
+        host.RunFrames(600);
+        unpaced.Stop();
+
+        var request = host.Context.Web.GetText(server.Address());
+        var paced = Stopwatch.StartNew();
+        host.RunFrames(30);
+        paced.Stop();
+
+        // Thirty frames cover half a second of virtual time, and no less of real time while the request waits.
+        Assert.False(request.IsDone);
+        Assert.True(paced.Elapsed >= TimeSpan.FromSeconds(29 * host.FrameStep), $"30 paced frames took {paced.Elapsed}");
+        Assert.True(unpaced.Elapsed < TimeSpan.FromSeconds(600 * host.FrameStep), $"600 frames with nothing in flight took {unpaced.Elapsed}");
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Hosting;
+using Pelmoran.Engine.Resources;
 using Pelmoran.Localization;
 
 namespace Pelmoran.Tests.Localization;
@@ -13,7 +14,7 @@ namespace Pelmoran.Tests.Localization;
 /// </summary>
 internal sealed class LocalizationWorld : IDisposable
 {
-    public LocalizationWorld(string activeLanguage = "english")
+    public LocalizationWorld(string activeLanguage = "english", IImageCodec? imageCodec = null)
     {
         ContentRoot = Directory.CreateTempSubdirectory("pelmoran-loc-").FullName;
         var languages = Directory.CreateDirectory(Path.Combine(ContentRoot, "languages")).FullName;
@@ -23,7 +24,7 @@ internal sealed class LocalizationWorld : IDisposable
         }
 
         Directory.CreateDirectory(Path.Combine(ContentRoot, "audio"));
-        Host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = ContentRoot, AudioDecoder = Decoder });
+        Host = new HeadlessHost(new HeadlessHostOptions { ContentRoot = ContentRoot, AudioDecoder = Decoder, ImageCodec = imageCodec });
         Context.Log.AddSink(Log);
         if (activeLanguage.Length > 0)
         {
@@ -85,6 +86,14 @@ internal sealed class LocalizationWorld : IDisposable
         component.entityID = key;
         configure?.Invoke(component);
         return component;
+    }
+
+    /// <summary>Writes a file of the content folder, its folders made on the way.</summary>
+    public void WriteContentFile(string relativePath, string text)
+    {
+        var path = Path.Combine(ContentRoot, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
     }
 
     public void WriteLanguageFile(string prefix, string text) =>

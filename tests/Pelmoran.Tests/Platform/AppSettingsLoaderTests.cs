@@ -48,7 +48,7 @@ public sealed class AppSettingsLoaderTests : IDisposable
         Assert.Equal(1, settings.BundleVersion);
         Assert.Equal($"file://{AppUri}/ads/feed.json", settings.AdvertFeed);
         Assert.Equal($"file://{AppUri}/ads/", settings.AdvertPictureBase);
-        Assert.Equal($"file://{AppUri}/privacy/english.html", settings.PrivacyPageAddress("english"));
+        Assert.Equal("https://pelmoran.example/privacy/english.html", settings.PrivacyPageAddress("english"));
         Assert.False(settings.DisableLoading);
         Assert.False(settings.OfferWithheldLanguages);
         Assert.Equal(256 * 1024 * 1024, settings.BundleMaxBytes);

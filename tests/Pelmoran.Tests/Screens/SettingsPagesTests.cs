@@ -288,6 +288,7 @@ public sealed class SettingsPagesTests : IDisposable
         [
             ScreenNames.SettingsScreen, ScreenNames.NarrationSettingsScreen, ScreenNames.MusicSettingsScreen,
             ScreenNames.TimerSettingsScreen, ScreenNames.PacksSettingsScreen, ScreenNames.RandomizationSettingsScreen,
+            ScreenNames.HelpScreen,
         ];
         foreach (var page in pages)
         {

@@ -5,7 +5,8 @@ namespace Pelmoran.ContentBuild;
 
 /// <summary>
 /// Packs one bundle per language with a language file, English aside (its clips are built in), into
-/// bundles/BUNDLE.zip: every clip its file names and nothing else. Runs after <see cref="VoiceStep"/>.
+/// bundles/BUNDLE.zip: every clip its file names and nothing else. A language whose file names no clip yet (texts
+/// only, for the tests) gets no bundle: there would be nothing in it. Runs after <see cref="VoiceStep"/>.
 /// </summary>
 public sealed class VoiceBundleStep : IBuildStep
 {
@@ -15,7 +16,7 @@ public sealed class VoiceBundleStep : IBuildStep
     public int Run(BuildOptions options, BuildState state)
     {
         var made = 0;
-        foreach (var language in VoiceLanguages.Read(options.Source).Where(language => !language.IsBuiltIn))
+        foreach (var language in VoiceLanguages.Read(options.Source).Where(language => !language.IsBuiltIn && language.Lines.Count > 0))
         {
             var clips = language.Lines.ToDictionary(line => line.ClipName, line => language.ClipPath(options.Output, line), StringComparer.Ordinal);
             var missing = clips.FirstOrDefault(clip => !File.Exists(clip.Value));

@@ -112,6 +112,12 @@ public static partial class ContentChecker
             return VoiceClipShelf.BuiltIn(resources);
         }
 
+        if (language.VoiceLines.Count == 0)
+        {
+            // Texts only, no voice yet: the build packs no bundle for it, and there is no clip to look for.
+            return null;
+        }
+
 #pragma warning disable CA2000 // Disposed with the other opened bundles when the check ends.
         if (LanguageBundle.Open(language, options, roots, problems) is not { } bundle)
 #pragma warning restore CA2000
