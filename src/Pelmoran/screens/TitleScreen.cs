@@ -99,9 +99,11 @@ public static class TitleScreen
     {
         const float Above = TaglineCentre + (TaglineHeight / 2) + EmblemMargin;
         var below = LowestGreetingCentre + ((Greetings.Length - 1) * GreetingPitch) + (GreetingHeight / 2) + EmblemMargin;
-        var box = ScreenLayout.Box(context, "Emblem", canvas, new Vector2(0.5f, 0), new Vector2(EmblemMaxSize, -(Above + below)), new Vector2(0, (below - Above) / 2));
-        box.AnchorMax = new Vector2(0.5f, 1);
-        var emblem = box.GameObject;
+        var room = ScreenLayout.Area(context, "EmblemRoom", canvas, Vector2.Zero, Vector2.One);
+        room.SizeDelta = new Vector2(0, -(Above + below));
+        room.AnchoredPosition = new Vector2(0, (below - Above) / 2);
+        var emblem = ScreenLayout.Box(context, "Emblem", room, new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
+        emblem.AddComponent<SquareInParent>().maxSize = EmblemMaxSize;
         var image = emblem.AddComponent<Image>();
         image.Picture = context.Resources.Load<Picture>("title_emblem");
         image.PreserveAspect = true;

@@ -48,10 +48,29 @@ public sealed class WindowLayoutTests
                 Assert.True(elements.Exists(e => e.IsNamed(AdScene.CloseName)), "the advert screen shows no advert");
             }
 
+            if (screen == ScreenNames.TitleScreen)
+            {
+                problems.AddRange(TitleGaps(elements, height));
+            }
+
             problems.AddRange(LayoutCheck.Problems(shot, elements).Select(problem => $"{screen}: {problem}"));
         }
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
         Directory.Delete(folder, recursive: true);
+    }
+
+    // The emblem stands midway between the tagline and the greetings, with no wide empty band on either side
+    // (a tall narrow window once left one between the emblem and the greetings).
+    private static IEnumerable<string> TitleGaps(List<DumpedElement> elements, int height)
+    {
+        DumpedElement Single(string name, string kind) => elements.Single(e => e.IsNamed(name) && e.Kind == kind);
+        var (tagline, emblem, greeting) = (Single("Tagline", "Label"), Single("Emblem", "Image"), Single("GreetingEnglish", "Label"));
+        var above = tagline.Y - (emblem.Y + emblem.Height);
+        var below = emblem.Y - (greeting.Y + greeting.Height);
+        if (Math.Abs(above - below) > 2 || Math.Max(above, below) > height / 8f)
+        {
+            yield return $"TitleScreen: the emblem has {above:0} px above it and {below:0} px below it; even gaps of at most {height / 8} px were wanted";
+        }
     }
 }
