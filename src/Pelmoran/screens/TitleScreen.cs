@@ -30,13 +30,14 @@ public static class TitleScreen
     private const float TextWidth = ScreenLayout.LineWidth;
 
     // The greetings stand on the tap hint; the emblem takes the height left between them and the tagline, so a
-    // tall narrow window shows a larger emblem with the rest of its height split evenly above and below it.
+    // tall narrow window shows a larger emblem with the rest of its height split evenly above and below it. At
+    // the design size the margins keep it just above the window's middle, where a tap goes on past the title.
     private const float TaglineCentre = 122;
     private const float TaglineHeight = 30;
     private const float LowestGreetingCentre = 156;
     private const float GreetingPitch = 46;
     private const float GreetingHeight = 40;
-    private const float EmblemMargin = 40;
+    private const float EmblemMargin = 46;
     private const float EmblemMaxSize = 340;
 
     private static readonly Color Night = Color.FromBytes(0x12, 0x14, 0x2e);
