@@ -28,7 +28,7 @@ public sealed class ShellFlowTests
         // The advert of the season came from the built feed, with its built picture, over the whole banner.
         using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "out", "shell-flow-advert.json")));
         var banner = dump.RootElement.GetProperty("elements").EnumerateArray()
-            .Single(e => e.GetProperty("path").GetString() == "AdCanvas/AdvertisementButton" && e.GetProperty("kind").GetString() == "Image");
+            .Single(e => e.GetProperty("path").GetString() == "AdCanvas/AdColumn/AdvertisementButton" && e.GetProperty("kind").GetString() == "Image");
         Assert.Equal("ad_packs.png", banner.GetProperty("picture").GetString());
         Assert.Equal("#FFFFFFFF", banner.GetProperty("color").GetString());
     }

@@ -28,18 +28,24 @@ public static class AdScene
     /// <summary>The screen that follows.</summary>
     public const string NextScreen = ScreenNames.SelectScreen;
 
+    // The heading, the banner and the button stand in one column centred in the window, so a tall narrow
+    // window shows them together with the room left over above and below.
     private const float BannerSize = 420;
+    private const float HeadingHeight = 40;
+    private const float ButtonHeight = 56;
+    private const float Gap = 40;
 
     public static void Build(EngineContext context)
     {
         var canvas = ScreenLayout.Canvas(context, "AdCanvas", SelectScreenPalette.Night);
         ScreenLayout.Fill(context, "Background", canvas).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night;
-        var heading = ScreenLayout.Label(ScreenLayout.Box(context, "AdHeading", canvas, new Vector2(0.5f, 1), new Vector2(460, 40), new Vector2(0, -60)), "Also for your table", 26, SelectScreenPalette.Gold, bold: true);
+        var column = ScreenLayout.Box(context, "AdColumn", canvas, new Vector2(0.5f, 0.5f), new Vector2(ScreenLayout.LineWidth, HeadingHeight + Gap + BannerSize + Gap + ButtonHeight));
+        var heading = ScreenLayout.Label(ScreenLayout.Box(context, "AdHeading", column, new Vector2(0.5f, 1), new Vector2(ScreenLayout.LineWidth, HeadingHeight), new Vector2(0, -HeadingHeight / 2)), "Also for your table", 26, SelectScreenPalette.Gold, bold: true);
         SettingsLayout.Localized(heading, "ad_heading");
 
-        var banner = Banner(context, canvas);
+        var banner = Banner(context, column);
 
-        var next = ScreenLayout.Box(context, ContinueName, canvas, new Vector2(0.5f, 0), new Vector2(240, 56), new Vector2(0, 60));
+        var next = ScreenLayout.Box(context, ContinueName, column, new Vector2(0.5f, 0), new Vector2(240, ButtonHeight), new Vector2(0, ButtonHeight / 2));
         SettingsLayout.ScreenButton(context, next, "ad_continue", "Continue", SelectScreenPalette.Gold, SelectScreenPalette.Night);
         var leave = next.GameObject.AddComponent<LoadSceneOnTap>();
         leave.sceneName = NextScreen;
@@ -55,9 +61,9 @@ public static class AdScene
     }
 
     // The banner opens its advert's link; its close control blocks the advert for good and takes it down at once.
-    private static Image Banner(EngineContext context, RectTransform canvas)
+    private static Image Banner(EngineContext context, RectTransform column)
     {
-        var box = ScreenLayout.Box(context, RenderAd.BannerName, canvas, new Vector2(0.5f, 0.5f), new Vector2(BannerSize, BannerSize), new Vector2(0, 20));
+        var box = ScreenLayout.Box(context, RenderAd.BannerName, column, new Vector2(0.5f, 1), new Vector2(BannerSize, BannerSize), new Vector2(0, -HeadingHeight - Gap - (BannerSize / 2)));
         var image = box.GameObject.AddComponent<Image>();
         image.PreserveAspect = true;
         var button = box.GameObject.AddComponent<Button>();

@@ -15,6 +15,9 @@ namespace Pelmoran.Screens;
 /// </summary>
 public static class DataLoaderScreen
 {
+    /// <summary>The screen's canvas, above the screen beneath.</summary>
+    public const string CanvasName = "DataLoaderCanvas";
+
     /// <summary>The object carrying the downloader.</summary>
     public const string DownloaderName = "WebResourceDownloader";
 
@@ -32,10 +35,10 @@ public static class DataLoaderScreen
 
     public static void Build(EngineContext context)
     {
-        var canvas = ScreenLayout.OverlayCanvas(context, "DataLoaderCanvas", null, SortOrder);
+        var canvas = ScreenLayout.OverlayCanvas(context, CanvasName, null, SortOrder);
         var panel = ScreenLayout.Fill(context, "Panel", canvas);
         ScreenLayout.Fill(context, "Shade", panel).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night.WithAlpha(0.9f);
-        var card = ScreenLayout.Box(context, "Card", panel, new Vector2(0.5f, 0.5f), new Vector2(440, 340));
+        var card = ScreenLayout.Box(context, "Card", panel, new Vector2(0.5f, 0.5f), new Vector2(ScreenLayout.LineWidth, 340));
         card.GameObject.AddComponent<Image>().Color = SelectScreenPalette.Panel;
 
         var title = ScreenLayout.Label(ScreenLayout.Box(context, "Title", card, new Vector2(0.5f, 1), new Vector2(400, 44), new Vector2(0, -34)), "Fetching the voices", 26, SelectScreenPalette.Gold, bold: true);

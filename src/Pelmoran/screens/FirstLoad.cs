@@ -23,17 +23,28 @@ public static class FirstLoad
         ("WelcomeNight", "first_load_night", "The narrator wakes each role in turn. When everybody wakes, talk it over before the timer runs out, then vote."),
     ];
 
+    // The heading, the paragraphs and the button stand in one column centred in the window, so a tall narrow
+    // window shows them together with the room left over above and below.
+    private const float TitleHeight = 50;
+    private const float ParagraphHeight = 110;
+    private const float ParagraphPitch = 130;
+    private const float ButtonHeight = 60;
+    private const float Gap = 30;
+
     public static void Build(EngineContext context)
     {
         var canvas = ScreenLayout.Canvas(context, "WelcomeCanvas", SelectScreenPalette.Night);
         ScreenLayout.Fill(context, "Background", canvas).GameObject.AddComponent<Image>().Color = SelectScreenPalette.Night;
-        var title = ScreenLayout.Label(ScreenLayout.Box(context, "WelcomeTitle", canvas, new Vector2(0.5f, 1), new Vector2(460, 50), new Vector2(0, -80)), "Welcome to Pelmoran", 32, SelectScreenPalette.Gold, bold: true);
+        var paragraphsTop = TitleHeight + Gap;
+        var paragraphsBottom = paragraphsTop + ((Paragraphs.Length - 1) * ParagraphPitch) + ParagraphHeight;
+        var column = ScreenLayout.Box(context, "WelcomeColumn", canvas, new Vector2(0.5f, 0.5f), new Vector2(ScreenLayout.LineWidth, paragraphsBottom + Gap + ButtonHeight));
+        var title = ScreenLayout.Label(ScreenLayout.Box(context, "WelcomeTitle", column, new Vector2(0.5f, 1), new Vector2(ScreenLayout.LineWidth, TitleHeight), new Vector2(0, -TitleHeight / 2)), "Welcome to Pelmoran", 32, SelectScreenPalette.Gold, bold: true);
         SettingsLayout.Localized(title, "first_load_title");
 
         for (var i = 0; i < Paragraphs.Length; i++)
         {
             var (name, key, text) = Paragraphs[i];
-            var box = ScreenLayout.Box(context, name, canvas, new Vector2(0.5f, 1), new Vector2(440, 110), new Vector2(0, -190 - (i * 130)));
+            var box = ScreenLayout.Box(context, name, column, new Vector2(0.5f, 1), new Vector2(ScreenLayout.LineWidth, ParagraphHeight), new Vector2(0, -paragraphsTop - (i * ParagraphPitch) - (ParagraphHeight / 2)));
             box.GameObject.AddComponent<Image>().Color = SelectScreenPalette.Panel;
             var paragraph = ScreenLayout.Label(ScreenLayout.Area(context, "Text", box, Vector2.Zero, Vector2.One, 12), text, 19, SelectScreenPalette.Moonlight);
             paragraph.Wrap = true;
@@ -43,7 +54,7 @@ public static class FirstLoad
             SettingsLayout.Localized(paragraph, key);
         }
 
-        var start = ScreenLayout.Box(context, StartName, canvas, new Vector2(0.5f, 0), new Vector2(260, 60), new Vector2(0, 80));
+        var start = ScreenLayout.Box(context, StartName, column, new Vector2(0.5f, 0), new Vector2(260, ButtonHeight), new Vector2(0, ButtonHeight / 2));
         SettingsLayout.ScreenButton(context, start, "first_load_start", "Choose the roles", SelectScreenPalette.Gold, SelectScreenPalette.Night);
         var leave = start.GameObject.AddComponent<LoadSceneOnTap>();
         leave.sceneName = ScreenNames.SelectScreen;

@@ -16,6 +16,12 @@ internal static class ScreenLayout
     /// <summary>The design resolution of every screen: a portrait aspect of 0.63.</summary>
     public static readonly Vector2 ReferenceResolution = new(504, 800);
 
+    /// <summary>
+    /// The widest a line of text or a heading may be: narrower than the narrowest canvas a window gives (about
+    /// 455 units), so that no line reaches past the window's edge.
+    /// </summary>
+    public const float LineWidth = 440;
+
     /// <summary>A camera and a root canvas that scales from the design resolution with the window's shape.</summary>
     public static RectTransform Canvas(EngineContext context, string name, Color background)
     {

@@ -27,8 +27,18 @@ public static class TitleScreen
     /// <summary>The label with the app's version.</summary>
     public const string VersionName = "VersionNumber";
 
-    // Narrower than the narrowest canvas a window gives (about 455 units), so no line reaches past the window's edge.
-    private const float TextWidth = 440;
+    private const float TextWidth = ScreenLayout.LineWidth;
+
+    // The greetings stand on the tap hint; the emblem takes the height left between them and the tagline, so a
+    // tall narrow window shows a larger emblem with the rest of its height split evenly above and below it. At
+    // the design size the margins keep it just above the window's middle, where a tap goes on past the title.
+    private const float TaglineCentre = 122;
+    private const float TaglineHeight = 30;
+    private const float LowestGreetingCentre = 156;
+    private const float GreetingPitch = 46;
+    private const float GreetingHeight = 40;
+    private const float EmblemMargin = 46;
+    private const float EmblemMaxSize = 340;
 
     private static readonly Color Night = Color.FromBytes(0x12, 0x14, 0x2e);
     private static readonly Color Gold = Color.FromBytes(0xe8, 0xc6, 0x6a);
@@ -51,14 +61,14 @@ public static class TitleScreen
         BuildBackground(context, canvas);
 
         ScreenLayout.Label(ScreenLayout.Box(context, "AppName", canvas, new Vector2(0.5f, 1), new Vector2(TextWidth, 80), new Vector2(0, -66)), "Pelmoran", 54, Gold, bold: true);
-        var tagline = ScreenLayout.Label(ScreenLayout.Box(context, "Tagline", canvas, new Vector2(0.5f, 1), new Vector2(TextWidth, 30), new Vector2(0, -122)), "The narrator for hidden-role games", 19, Moonlight);
+        var tagline = ScreenLayout.Label(ScreenLayout.Box(context, "Tagline", canvas, new Vector2(0.5f, 1), new Vector2(TextWidth, TaglineHeight), new Vector2(0, -TaglineCentre)), "The narrator for hidden-role games", 19, Moonlight);
         tagline.GameObject.AddComponent<LocalizedString>().entityID = "title_tagline";
         BuildEmblem(context, canvas);
 
         for (var i = 0; i < Greetings.Length; i++)
         {
             var (name, text) = Greetings[i];
-            ScreenLayout.Label(ScreenLayout.Box(context, name, canvas, new Vector2(0.5f, 0.5f), new Vector2(TextWidth, 40), new Vector2(0, -60 - (i * 46))), text, 24, Moonlight);
+            ScreenLayout.Label(ScreenLayout.Box(context, name, canvas, new Vector2(0.5f, 0), new Vector2(TextWidth, GreetingHeight), new Vector2(0, LowestGreetingCentre + ((Greetings.Length - 1 - i) * GreetingPitch))), text, 24, Moonlight);
         }
 
         var hint = ScreenLayout.Label(ScreenLayout.Box(context, "TapHint", canvas, new Vector2(0.5f, 0), new Vector2(TextWidth, 30), new Vector2(0, 84)), "Tap anywhere to begin", 18, Gold);
@@ -89,7 +99,13 @@ public static class TitleScreen
 
     private static void BuildEmblem(EngineContext context, RectTransform canvas)
     {
-        var emblem = ScreenLayout.Box(context, "Emblem", canvas, new Vector2(0.5f, 1), new Vector2(220, 220), new Vector2(0, -260)).GameObject;
+        const float Above = TaglineCentre + (TaglineHeight / 2) + EmblemMargin;
+        var below = LowestGreetingCentre + ((Greetings.Length - 1) * GreetingPitch) + (GreetingHeight / 2) + EmblemMargin;
+        var room = ScreenLayout.Area(context, "EmblemRoom", canvas, Vector2.Zero, Vector2.One);
+        room.SizeDelta = new Vector2(0, -(Above + below));
+        room.AnchoredPosition = new Vector2(0, (below - Above) / 2);
+        var emblem = ScreenLayout.Box(context, "Emblem", room, new Vector2(0.5f, 0.5f), Vector2.Zero).GameObject;
+        emblem.AddComponent<SquareInParent>().maxSize = EmblemMaxSize;
         var image = emblem.AddComponent<Image>();
         image.Picture = context.Resources.Load<Picture>("title_emblem");
         image.PreserveAspect = true;
