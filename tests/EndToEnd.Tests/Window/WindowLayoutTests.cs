@@ -14,9 +14,9 @@ public sealed class WindowLayoutTests
 
     private static readonly string[] Screens =
     [
-        "TitleScreen", "FirstLoad", "AdScene", "SelectScreen", "SettingsScreen", "LanguageScreen", "NarrationSettingsScreen",
-        "MusicSettingsScreen", "TimerSettingsScreen", "PacksSettingsScreen", "RandomizationSettingsScreen", "GameScreen",
-        "GameScreenDiscussion",
+        "TitleScreen", "FirstLoad", "AdScene", "SelectScreen", "SettingsScreen", "LanguageScreen", "HelpScreen",
+        "NarrationSettingsScreen", "MusicSettingsScreen", "TimerSettingsScreen", "PacksSettingsScreen",
+        "RandomizationSettingsScreen", "GameScreen", "GameScreenDiscussion",
     ];
 
     [Theory]
