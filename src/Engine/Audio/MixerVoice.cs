@@ -141,6 +141,24 @@ internal sealed class MixerVoice(int outputRate)
         appliedGain = Volume;
     }
 
+    /// <summary>Moves this voice <paramref name="frames"/> frames on as <see cref="MixInto"/> would, without reading a sample.</summary>
+    public void Advance(int frames)
+    {
+        var done = 0;
+        while (done < frames && Started)
+        {
+            var count = Math.Min(frames - done, length - frame);
+            SeekFrame(frame + count);
+            done += (int)count;
+            if (frame >= length && !AdvanceToNextClip())
+            {
+                break;
+            }
+        }
+
+        appliedGain = Volume;
+    }
+
     private void SetClip(AudioClip? clip)
     {
         Clip = clip;
