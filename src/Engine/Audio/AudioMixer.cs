@@ -55,7 +55,7 @@ public sealed class AudioMixer : IFrameService
 
     /// <summary>
     /// Mixes the next frames into <paramref name="output"/> (interleaved stereo, overwritten), clipped to
-    /// [-1, 1]. Called by the sink, on its thread; allocates nothing.
+    /// [-1, 1]. Called by the sink, on its thread; allocates nothing but what a streamed clip's Vorbis decoder does.
     /// </summary>
     public void Render(Span<float> output)
     {

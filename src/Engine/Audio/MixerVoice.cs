@@ -13,6 +13,9 @@ namespace Pelmoran.Engine.Audio;
 /// </remarks>
 internal sealed class MixerVoice(int outputRate)
 {
+    // A streamed clip is mixed in runs of at most this many output frames, each from one decoded window.
+    private const int StreamRunFrames = 2048;
+
     private readonly Queue<AudioClip> queue = new();
     private readonly float inverseOutputRate = 1f / outputRate;
     private long frame;
@@ -22,6 +25,7 @@ internal sealed class MixerVoice(int outputRate)
     private int stepWhole;
     private long stepRemainder;
     private float appliedGain = 1f;
+    private VorbisStreamReader? reader;
 
     public AudioClip? Clip { get; private set; }
 
@@ -122,11 +126,25 @@ internal sealed class MixerVoice(int outputRate)
         var done = 0;
         while (done < frames && Started)
         {
+            var clip = Clip!;
             var count = (int)Math.Min(frames - done, length - frame);
+            ReadOnlySpan<float> data;
+            var first = 0;
+            if (clip.IsStreamed && reader is not null)
+            {
+                count = Math.Min(count, StreamRunFrames);
+                first = Math.Min(sourceIndex, Math.Max(clip.Samples - 1, 0));
+                data = reader.Window(first, SourceFramesFor(count));
+            }
+            else
+            {
+                data = clip.Data;
+            }
+
             var target = output.Slice(done * 2, count * 2);
-            gain = Clip!.Frequency == outputRate
-                ? MixAligned(Clip, target, count, gain, gainStep)
-                : MixResampled(Clip, target, count, gain, gainStep);
+            gain = clip.Frequency == outputRate
+                ? MixAligned(data, first, clip.Channels, target, count, gain, gainStep)
+                : MixResampled(data, first, clip, target, count, gain, gainStep);
             frame += count;
             done += count;
 
@@ -161,6 +179,12 @@ internal sealed class MixerVoice(int outputRate)
 
     private void SetClip(AudioClip? clip)
     {
+        if (!ReferenceEquals(clip, Clip))
+        {
+            reader?.Dispose();
+            reader = clip?.OpenReader(StreamRunFrames * ((clip.Frequency / outputRate) + 1) + 2);
+        }
+
         Clip = clip;
         if (clip is null)
         {
@@ -200,11 +224,13 @@ internal sealed class MixerVoice(int outputRate)
         return false;
     }
 
-    private float MixAligned(AudioClip clip, Span<float> target, int count, float gain, float gainStep)
+    /// <summary>The source frames that <paramref name="count"/> output frames read from the current position, the interpolation's next frame included.</summary>
+    private int SourceFramesFor(int count) => (int)((((long)count * Clip!.Frequency) + sourceRemainder) / outputRate) + 2;
+
+    /// <summary>Mixes from <paramref name="data"/>, whose first frame is source frame <paramref name="first"/>.</summary>
+    private float MixAligned(ReadOnlySpan<float> data, int first, int channels, Span<float> target, int count, float gain, float gainStep)
     {
-        var data = clip.Data;
-        var channels = clip.Channels;
-        var index = sourceIndex * channels;
+        var index = (sourceIndex - first) * channels;
         if (channels == 1)
         {
             for (var i = 0; i < count; i++)
@@ -230,9 +256,9 @@ internal sealed class MixerVoice(int outputRate)
         return gain;
     }
 
-    private float MixResampled(AudioClip clip, Span<float> target, int count, float gain, float gainStep)
+    /// <summary>Mixes from <paramref name="data"/>, whose first frame is source frame <paramref name="first"/>.</summary>
+    private float MixResampled(ReadOnlySpan<float> data, int first, AudioClip clip, Span<float> target, int count, float gain, float gainStep)
     {
-        var data = clip.Data;
         var channels = clip.Channels;
         var last = clip.Samples - 1;
         var index = sourceIndex;
@@ -240,9 +266,9 @@ internal sealed class MixerVoice(int outputRate)
         for (var i = 0; i < count; i++)
         {
             var at = Math.Min(index, last);
-            var next = Math.Min(at + 1, last) * channels;
+            var next = (Math.Min(at + 1, last) - first) * channels;
             var fraction = remainder * inverseOutputRate;
-            var current = at * channels;
+            var current = (at - first) * channels;
             var left = data[current] + ((data[next] - data[current]) * fraction);
             var right = channels == 1 ? left : data[current + 1] + ((data[next + 1] - data[current + 1]) * fraction);
             target[2 * i] += left * gain;

@@ -1,76 +1,39 @@
-using NVorbis;
-
 namespace Pelmoran.Engine.Audio;
 
 /// <summary>
-/// Decodes a whole Ogg Vorbis file through NVorbis. The decoder itself quietly stops at a cut-off page, so the
-/// page structure is checked first: a file must end with a complete page that marks the end of the stream.
+/// Decodes an Ogg Vorbis file through NVorbis: a short one whole, a long one once to check it and then again as it
+/// plays. The decoder itself quietly stops at a cut-off page, so the page structure is checked first: a file must
+/// end with a complete page that marks the end of the stream.
 /// </summary>
 internal static class OggVorbisDecoder
 {
+    /// <summary>Decoded clips larger than this (about 23 s of 44.1 kHz stereo) stay encoded and are decoded as they play.</summary>
+    public const long StreamedClipBytes = 8L * 1024 * 1024;
+
     private const int PageHeaderLength = 27;
     private const byte EndOfStreamFlag = 0x04;
 
-    public static AudioClip Decode(string name, byte[] file)
+    /// <summary>Decodes <paramref name="file"/>; a clip of more than <paramref name="streamedClipBytes"/> of samples is streamed.</summary>
+    public static AudioClip Decode(string name, byte[] file, long streamedClipBytes = StreamedClipBytes)
     {
         CheckPages(file);
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true);
-            var channels = reader.Channels;
-            var rate = reader.SampleRate;
-            if (channels <= 0 || rate <= 0)
+            using var decoder = VorbisStream.OpenDecoder(file);
+            var stream = VorbisStream.Open(file, decoder);
+            // The length the last page gives, read without decoding: enough to choose.
+            if (decoder.TotalSamples * stream.Channels * sizeof(float) > streamedClipBytes)
             {
-                throw new InvalidDataException($"the Vorbis header gives {channels} channels at {rate} Hz");
+                stream.CountFrames(decoder);
+                return AudioClip.FromStream(name, stream);
             }
 
-            return AudioClip.FromDecoded(name, ReadSamples(reader, channels), channels, rate);
+            return AudioClip.FromDecoded(name, stream.DecodeAll(decoder), stream.Channels, stream.Frequency);
         }
         catch (Exception exception) when (exception is not InvalidDataException)
         {
             throw new InvalidDataException($"the Ogg Vorbis stream is damaged: {exception.Message}", exception);
         }
-    }
-
-    private static float[] ReadSamples(VorbisReader reader, int channels)
-    {
-        var expected = reader.TotalSamples > 0 ? reader.TotalSamples * channels : 0;
-        var samples = new float[Math.Max(expected, channels * 4096)];
-        float[]? probe = null;
-        var count = 0;
-        while (true)
-        {
-            if (count == samples.Length)
-            {
-                // The header's length is usually right: grow (a copy of the whole track) only when the stream goes on.
-                probe ??= new float[channels * 4096];
-                var extra = reader.ReadSamples(probe, 0, probe.Length);
-                if (extra <= 0)
-                {
-                    break;
-                }
-
-                Array.Resize(ref samples, samples.Length * 2);
-                probe.AsSpan(0, extra).CopyTo(samples.AsSpan(count));
-                count += extra;
-                continue;
-            }
-
-            var read = reader.ReadSamples(samples, count, samples.Length - count);
-            if (read <= 0)
-            {
-                break;
-            }
-
-            count += read;
-        }
-
-        if (count % channels != 0)
-        {
-            throw new InvalidDataException($"the stream ended inside a frame ({count} samples for {channels} channels)");
-        }
-
-        return count == samples.Length ? samples : samples[..count];
     }
 
     private static void CheckPages(byte[] file)
