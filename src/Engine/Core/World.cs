@@ -270,6 +270,10 @@ internal sealed class World
             {
                 component.StartCalled = true;
                 HookCall.Run(component, nameof(Component.Start), static c => c.Start());
+                if (!component.HasFrameWork)
+                {
+                    Updaters.Remove(component);
+                }
             }
         }
 
@@ -426,7 +430,7 @@ internal sealed class World
     private void Subscribe(Component component)
     {
         var hooks = component.Hooks;
-        if ((hooks & ComponentHooks.Update) != 0)
+        if ((hooks & ComponentHooks.Update) != 0 && (!component.StartCalled || component.HasFrameWork))
         {
             Updaters.Add(component);
         }
