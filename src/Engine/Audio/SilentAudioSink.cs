@@ -11,8 +11,8 @@ namespace Pelmoran.Engine.Audio;
 public sealed class SilentAudioSink : IClockedAudioSink
 {
     // The frames catch the clock up sixty times a second; the thread only covers a stalled main thread, so it
-    // wakes seldom (every wake-up costs more than the arithmetic it does).
-    private const int WakeIntervalMilliseconds = 100;
+    // wakes seldom (every wake-up costs more than the arithmetic it does), within the quarter second it catches up.
+    private const int WakeIntervalMilliseconds = 200;
 
     private readonly AudioMixer mixer;
     private readonly CancellationTokenSource stopping = new();

@@ -9,6 +9,16 @@ namespace Pelmoran.Engine.Core;
 public sealed class RectTransform : Transform
 {
     private float depth;
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
+    private Vector2? rootSize;
+
+    // The size as of a layout version (it depends on every rectangle above this one).
+    private Vector2 size;
+    private long sizeVersion = -1;
 
     internal RectTransform(GameObject gameObject)
         : base(gameObject)
@@ -16,30 +26,61 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Lower-left anchor, normalized in the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Change(ref anchorMin, value);
+    }
 
     /// <summary>Upper-right anchor, normalized in the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Change(ref anchorMax, value);
+    }
 
     /// <summary>The pivot, normalized in this rectangle.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Change(ref pivot, value);
+    }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Change(ref anchoredPosition, value);
+    }
 
     /// <summary>The size beyond the distance between the anchors.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Change(ref sizeDelta, value);
+    }
 
     /// <summary>Set by a canvas root: its own size, not derived from a parent.</summary>
-    internal Vector2? RootSize { get; set; }
+    internal Vector2? RootSize
+    {
+        get => rootSize;
+        set
+        {
+            if (rootSize != value)
+            {
+                rootSize = value;
+                GameObject.World.LayoutChanged();
+            }
+        }
+    }
 
     /// <summary>The rectangle in this transform's local space, relative to the pivot.</summary>
     public Rect Rect
     {
         get
         {
-            var size = Size;
-            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+            var laidOut = Size;
+            return new Rect(-Pivot.X * laidOut.X, -Pivot.Y * laidOut.Y, laidOut.X, laidOut.Y);
         }
     }
 
@@ -53,8 +94,15 @@ public sealed class RectTransform : Transform
                 return root;
             }
 
-            var parent = ParentRect;
-            return new Vector2((parent.Width * (AnchorMax.X - AnchorMin.X)) + SizeDelta.X, (parent.Height * (AnchorMax.Y - AnchorMin.Y)) + SizeDelta.Y);
+            var version = GameObject.World.LayoutVersion;
+            if (sizeVersion != version)
+            {
+                var parent = ParentRect;
+                size = new Vector2((parent.Width * (AnchorMax.X - AnchorMin.X)) + SizeDelta.X, (parent.Height * (AnchorMax.Y - AnchorMin.Y)) + SizeDelta.Y);
+                sizeVersion = version;
+            }
+
+            return size;
         }
     }
 
@@ -82,7 +130,7 @@ public sealed class RectTransform : Transform
 
             var reference = AnchorReference;
             AnchoredPosition = new Vector2(value.X - reference.X, value.Y - reference.Y);
-            depth = value.Z;
+            Change(ref depth, value.Z);
         }
     }
 

@@ -10,6 +10,12 @@ public class Transform
 {
     private readonly List<Transform> children = [];
     private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    // The world matrix as of a layout version: frames walk every element, and most frames nothing moved.
+    private Matrix4x4 localToWorld;
+    private long localToWorldVersion = -1;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -35,23 +41,38 @@ public class Transform
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set => Change(ref localPosition, value);
     }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set => Change(ref localRotation, value);
+    }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => Change(ref localScale, value);
+    }
 
     /// <summary>The matrix from this transform's local space to world space.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
-                        Matrix4x4.CreateTranslation(LocalPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            var version = GameObject.World.LayoutVersion;
+            if (localToWorldVersion != version)
+            {
+                var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
+                            Matrix4x4.CreateTranslation(LocalPosition);
+                localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                localToWorldVersion = version;
+            }
+
+            return localToWorld;
         }
     }
 
@@ -95,6 +116,7 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        GameObject.World.LayoutChanged();
         if (worldPositionStays)
         {
             Position = world;
@@ -137,6 +159,17 @@ public class Transform
         }
 
         return null;
+    }
+
+    /// <summary>Sets a placement field; a real change tells the world that something moved.</summary>
+    protected void Change<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            GameObject.World.LayoutChanged();
+        }
     }
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);

@@ -19,6 +19,12 @@ internal sealed class World
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> destroyedComponents = [];
     private Screen? tearingDown;
+
+    /// <summary>
+    /// Bumped by every change to a transform's placement (position, rotation, scale, parent, anchors, pivot, size),
+    /// so a transform keeps its world matrix and size for as long as nothing anywhere has moved.
+    /// </summary>
+    public long LayoutVersion { get; private set; }
     private long nextCreationId;
     private long nextLoadSequence;
     private int buildDepth;
@@ -259,6 +265,8 @@ internal sealed class World
     }
 
     /// <summary>Runs the first-active hooks of every component queued for them, including ones queued meanwhile.</summary>
+    public void LayoutChanged() => LayoutVersion++;
+
     public void RunStarts()
     {
         var index = 0;
