@@ -7,8 +7,11 @@ namespace Pelmoran.Engine.Audio;
 /// </summary>
 internal static class OggVorbisDecoder
 {
-    /// <summary>Decoded clips larger than this (about 23 s of 44.1 kHz stereo) stay encoded and are decoded as they play.</summary>
-    public const long StreamedClipBytes = 8L * 1024 * 1024;
+    /// <summary>
+    /// Decoded clips larger than this (1.5 s of 44.1 kHz mono) stay encoded and are decoded as they play: a voice
+    /// clip is a tenth of the size as Vorbis, a music track a twentieth, and a silent clock never decodes them at all.
+    /// </summary>
+    public const long StreamedClipBytes = 256L * 1024;
 
     private const int PageHeaderLength = 27;
     private const byte EndOfStreamFlag = 0x04;

@@ -66,11 +66,15 @@ public sealed class AudioFileDecoderTests
         });
 
         AudioClip? clip = null;
-        var decoding = AllocatedBy(() => clip = Decoder.Decode(Fixtures.UnevenOgg, new MemoryStream(file)));
+        var decoding = AllocatedBy(() => clip = OggVorbisDecoder.Decode(Fixtures.UnevenOgg, file, long.MaxValue));
+        var streaming = AllocatedBy(() => Assert.True(Decoder.Decode(Fixtures.UnevenOgg, new MemoryStream(file)).IsStreamed));
 
         // One array of the samples and copies of the file; a grown or copied array of the whole track would be more.
         var samplesBytes = (long)clip!.Samples * clip.Channels * sizeof(float);
         Assert.InRange(decoding - readerOwn, samplesBytes, samplesBytes + (3 * file.Length) + 64 * 1024);
+
+        // Kept encoded, a clip this long costs its file and a block of scratch samples, not its samples.
+        Assert.InRange(streaming - readerOwn, 0, (3 * file.Length) + 64 * 1024);
     }
 
     private static long AllocatedBy(Action action)
