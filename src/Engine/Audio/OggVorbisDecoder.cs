@@ -24,10 +24,20 @@ internal static class OggVorbisDecoder
         {
             using var decoder = VorbisStream.OpenDecoder(file);
             var stream = VorbisStream.Open(file, decoder);
-            // The length the last page gives, read without decoding: enough to choose.
-            if (decoder.TotalSamples * stream.Channels * sizeof(float) > streamedClipBytes)
+            // The length the last page gives, read without decoding: the stream ends exactly there. Every page's
+            // checksum matched, so a clip kept encoded is not decoded now; only a stream without one is counted.
+            var frames = decoder.TotalSamples;
+            if (frames * stream.Channels * sizeof(float) > streamedClipBytes)
             {
-                stream.CountFrames(decoder);
+                if (frames is > 0 and <= int.MaxValue)
+                {
+                    stream.UseFrames((int)frames);
+                }
+                else
+                {
+                    stream.CountFrames(decoder);
+                }
+
                 return AudioClip.FromStream(name, stream);
             }
 
@@ -72,6 +82,11 @@ internal static class OggVorbisDecoder
             if (missing > 0)
             {
                 throw new InvalidDataException($"the Ogg page at byte {offset} lacks {missing} of its {bodyLength} bytes (the file is truncated)");
+            }
+
+            if (!OggPageChecksum.Matches(file.AsSpan(offset, headerLength + bodyLength)))
+            {
+                throw new InvalidDataException($"the Ogg page at byte {offset} is damaged (its checksum does not match)");
             }
 
             lastFlags = file[offset + 5];

@@ -4,8 +4,8 @@ namespace Pelmoran.Engine.Audio;
 
 /// <summary>
 /// An Ogg Vorbis file kept encoded, whose samples are decoded as they are wanted: a music track is a few megabytes
-/// as Vorbis and tens of megabytes as floats. The file has been checked to decode to its end, and
-/// <see cref="Frames"/> is the count it decoded to, so readers meet no surprise while a clip plays.
+/// as Vorbis and tens of megabytes as floats. Its pages have been checked whole and unchanged, and
+/// <see cref="Frames"/> is the length its last page gives (or, without one, the count it decoded to).
 /// </summary>
 internal sealed class VorbisStream
 {
@@ -42,6 +42,9 @@ internal sealed class VorbisStream
 
     /// <summary>A decoder at the start of <paramref name="file"/>.</summary>
     public static VorbisReader OpenDecoder(byte[] file) => new(new MemoryStream(file, writable: false), closeOnDispose: true);
+
+    /// <summary>Takes the frame count the stream's last page gives as its length.</summary>
+    public void UseFrames(int frames) => Frames = frames;
 
     /// <summary>Decodes the whole stream once with <paramref name="decoder"/>, dropping the samples, to learn its exact length and that it decodes.</summary>
     public void CountFrames(VorbisReader decoder)
