@@ -130,11 +130,12 @@ internal sealed class MixerVoice(int outputRate)
             var count = (int)Math.Min(frames - done, length - frame);
             ReadOnlySpan<float> data;
             var first = 0;
-            if (clip.IsStreamed && reader is not null)
+            // Opened when first mixed, on the sink's thread: a clock that drops the sound never decodes at all.
+            if (clip.IsStreamed && (reader ??= clip.OpenReader(StreamRunFrames * ((clip.Frequency / outputRate) + 1) + 2)) is { } streamed)
             {
                 count = Math.Min(count, StreamRunFrames);
                 first = Math.Min(sourceIndex, Math.Max(clip.Samples - 1, 0));
-                data = reader.Window(first, SourceFramesFor(count));
+                data = streamed.Window(first, SourceFramesFor(count));
             }
             else
             {
@@ -182,7 +183,7 @@ internal sealed class MixerVoice(int outputRate)
         if (!ReferenceEquals(clip, Clip))
         {
             reader?.Dispose();
-            reader = clip?.OpenReader(StreamRunFrames * ((clip.Frequency / outputRate) + 1) + 2);
+            reader = null;
         }
 
         Clip = clip;

@@ -10,9 +10,12 @@ internal static class OggPageChecksum
     private static readonly uint[] Table = MakeTable();
 
     /// <summary>Whether the page's stored checksum matches its bytes.</summary>
-    public static bool Matches(ReadOnlySpan<byte> page)
+    public static bool Matches(ReadOnlySpan<byte> page) =>
+        Of(page) == (uint)(page[ChecksumOffset] | (page[ChecksumOffset + 1] << 8) | (page[ChecksumOffset + 2] << 16) | (page[ChecksumOffset + 3] << 24));
+
+    /// <summary>The checksum of a whole page, its checksum field read as zero.</summary>
+    public static uint Of(ReadOnlySpan<byte> page)
     {
-        var stored = (uint)(page[ChecksumOffset] | (page[ChecksumOffset + 1] << 8) | (page[ChecksumOffset + 2] << 16) | (page[ChecksumOffset + 3] << 24));
         var crc = 0u;
         for (var i = 0; i < page.Length; i++)
         {
@@ -20,7 +23,7 @@ internal static class OggPageChecksum
             crc = (crc << 8) ^ Table[(crc >> 24) ^ value];
         }
 
-        return crc == stored;
+        return crc;
     }
 
     private static uint[] MakeTable()

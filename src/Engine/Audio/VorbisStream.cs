@@ -5,7 +5,7 @@ namespace Pelmoran.Engine.Audio;
 /// <summary>
 /// An Ogg Vorbis file kept encoded, whose samples are decoded as they are wanted: a music track is a few megabytes
 /// as Vorbis and tens of megabytes as floats. Its pages have been checked whole and unchanged, and
-/// <see cref="Frames"/> is the length its last page gives (or, without one, the count it decoded to).
+/// <see cref="Frames"/> is the length its last page gives.
 /// </summary>
 internal sealed class VorbisStream
 {
@@ -40,25 +40,11 @@ internal sealed class VorbisStream
         return new VorbisStream(file, decoder.Channels, decoder.SampleRate);
     }
 
+    /// <summary>The stream of a checked file whose header gives <paramref name="channels"/> and <paramref name="frequency"/> and whose last page ends at <paramref name="frames"/>.</summary>
+    public static VorbisStream Of(byte[] file, int channels, int frequency, int frames) => new(file, channels, frequency) { Frames = frames };
+
     /// <summary>A decoder at the start of <paramref name="file"/>.</summary>
     public static VorbisReader OpenDecoder(byte[] file) => new(new MemoryStream(file, writable: false), closeOnDispose: true);
-
-    /// <summary>Takes the frame count the stream's last page gives as its length.</summary>
-    public void UseFrames(int frames) => Frames = frames;
-
-    /// <summary>Decodes the whole stream once with <paramref name="decoder"/>, dropping the samples, to learn its exact length and that it decodes.</summary>
-    public void CountFrames(VorbisReader decoder)
-    {
-        var scratch = new float[ScratchFrames * Channels];
-        long samples = 0;
-        int read;
-        while ((read = decoder.ReadSamples(scratch, 0, scratch.Length)) > 0)
-        {
-            samples += read;
-        }
-
-        Frames = checked((int)(WholeFrames(samples) / Channels));
-    }
 
     /// <summary>Decodes every sample into one interleaved array of exactly the stream's length.</summary>
     public float[] DecodeAll()

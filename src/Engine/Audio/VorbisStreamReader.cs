@@ -9,7 +9,7 @@ namespace Pelmoran.Engine.Audio;
 internal sealed class VorbisStreamReader : IDisposable
 {
     private readonly VorbisStream stream;
-    private VorbisReader decoder;
+    private VorbisReader? decoder;
     private readonly float[] window;
     private readonly int capacityFrames;
     private int windowStart;
@@ -19,9 +19,9 @@ internal sealed class VorbisStreamReader : IDisposable
     public VorbisStreamReader(VorbisStream stream, int capacityFrames)
     {
         this.stream = stream;
-        decoder = stream.OpenDecoder();
         this.capacityFrames = capacityFrames;
         window = new float[capacityFrames * stream.Channels];
+        Reopen(0);
     }
 
     /// <summary>
@@ -86,9 +86,20 @@ internal sealed class VorbisStreamReader : IDisposable
         }
     }
 
-    public void Dispose() => decoder.Dispose();
+    public void Dispose() => decoder?.Dispose();
 
-    private void Seek(int frame)
+    // Whatever the Vorbis reader throws on hostile data (it overflows, indexes out of range, ...) ends the clip in
+    // silence; running out of memory is not the data's fault.
+    private static bool IsDecoderFault(Exception exception) => exception is not OutOfMemoryException;
+
+    private void Seek(int frame) => Reopen(frame);
+
+    /// <summary>
+    /// A fresh decoder, read forward to the frame: the Vorbis reader's own seek lands near the frame, not on it,
+    /// and a loop must begin on the clip's very first sample. Only seeks past the start cost decoding. The headers
+    /// are parsed here, when the clip first plays; a fault leaves the rest of the clip silent.
+    /// </summary>
+    private void Reopen(int frame)
     {
         if (failed)
         {
@@ -97,9 +108,7 @@ internal sealed class VorbisStreamReader : IDisposable
 
         try
         {
-            // A fresh decoder, read forward to the frame: the Vorbis reader's own seek lands near the frame, not on
-            // it, and a loop must begin on the clip's very first sample. Only seeks past the start cost decoding.
-            decoder.Dispose();
+            decoder?.Dispose();
             decoder = stream.OpenDecoder();
             var skip = frame * stream.Channels;
             while (skip > 0)
@@ -113,7 +122,7 @@ internal sealed class VorbisStreamReader : IDisposable
                 skip -= read;
             }
         }
-        catch (Exception exception) when (exception is InvalidDataException or IOException or ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        catch (Exception exception) when (IsDecoderFault(exception))
         {
             failed = true;
         }
@@ -122,14 +131,14 @@ internal sealed class VorbisStreamReader : IDisposable
     private void Fill()
     {
         var channels = stream.Channels;
-        while (!failed && windowFrames < capacityFrames)
+        while (!failed && decoder is not null && windowFrames < capacityFrames)
         {
             int read;
             try
             {
                 read = decoder.ReadSamples(window.AsSpan(windowFrames * channels, (capacityFrames - windowFrames) * channels));
             }
-            catch (Exception exception) when (exception is InvalidDataException or IOException or ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+            catch (Exception exception) when (IsDecoderFault(exception))
             {
                 failed = true;
                 return;

@@ -44,6 +44,22 @@ public sealed class StreamedClipTests
         Assert.Equal([original[0], 0.25f, -0.25f, original[3]], written);
     }
 
+    [Fact]
+    public void AStreamedClipWhoseHeadersFailToDecodePlaysSilentForItsLengthAndThrowsNothing()
+    {
+        var file = Fixtures.Read(Fixtures.UnevenOgg);
+        // Damage the second page (the comment and setup headers) and give it a matching checksum again.
+        var second = 27 + file[26] + file[27..(27 + file[26])].Sum(b => b);
+        var length = 27 + file[second + 26] + file.AsSpan(second + 27, file[second + 26]).ToArray().Sum(b => b);
+        file.AsSpan(second + 27 + file[second + 26] + 8, 64).Fill(0xFF);
+        BitConverter.GetBytes(OggPageChecksum.Of(file.AsSpan(second, length))).CopyTo(file, second + 22);
+        var clip = OggVorbisDecoder.Decode("tone", file, 0);
+
+        var captured = Play(clip, 48000);
+
+        Assert.All(captured, sample => Assert.Equal(0f, sample));
+    }
+
     private static float[] Play(AudioClip clip, int outputRate)
     {
         using var rig = new AudioRig(outputRate);
