@@ -6,7 +6,7 @@ namespace Pelmoran.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Does the first frame's text work ahead, on a thread of its own while the window opens: lays the screen out
-/// and draws its texts once, so that their layouts are cached and the shaping and drawing code is compiled
+/// and draws its texts and decodes its pictures once, so that their layouts are cached and the shaping and drawing code is compiled
 /// before the window's first frame needs them. It changes nothing the screen shows.
 /// </summary>
 public static class FirstFrameWarmUp
@@ -28,6 +28,11 @@ public static class FirstFrameWarmUp
             if (command is { Kind: DrawKind.Text, Text: { } text } && width > 0 && height > 0)
             {
                 texts.Render(text, width, height);
+            }
+            else if (command.Picture is { } picture)
+            {
+                // Pictures read from files decode on first use: here rather than in the first frame.
+                _ = picture.Rgba;
             }
         }
     }

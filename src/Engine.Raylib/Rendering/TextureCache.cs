@@ -98,6 +98,8 @@ internal sealed class TextureCache : IDisposable
             throw new InvalidOperationException($"Could not upload picture '{picture}' as a texture.");
         }
 
+        // A picture read from a file can decode its pixels again; the texture is what the frames draw.
+        picture.ReleasePixels();
         SetTextureWrap(texture, TextureWrap.Clamp);
         SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         var entry = new CachedTexture(this, picture, texture, mipmapped);

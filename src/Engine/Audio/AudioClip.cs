@@ -1,19 +1,18 @@
 namespace Pelmoran.Engine.Audio;
 
 /// <summary>
-/// Sound in memory: interleaved float samples, a channel count and a sampling frequency. Clips can be created,
-/// read and written; a sample position counts frames (one sample per channel).
+/// Sound: interleaved float samples, a channel count and a sampling frequency. Clips can be created, read and
+/// written; a sample position counts frames (one sample per channel). A long Ogg Vorbis clip (a music track)
+/// stays encoded and is decoded as it plays; writing to it decodes it whole first.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] data;
+    private const int ReadWindowFrames = 4096;
 
-    private AudioClip(string name, int samples, int channels, int frequency)
-        : this(name, samples, channels, frequency, null)
-    {
-    }
+    private readonly VorbisStream? stream;
+    private volatile float[]? data;
 
-    private AudioClip(string name, int samples, int channels, int frequency, float[]? interleaved)
+    private AudioClip(string name, int samples, int channels, int frequency, float[]? interleaved, VorbisStream? stream)
     {
         if (samples < 0 || channels <= 0 || frequency <= 0)
         {
@@ -24,7 +23,8 @@ public sealed class AudioClip
         Samples = samples;
         Channels = channels;
         Frequency = frequency;
-        data = interleaved ?? new float[(long)samples * channels];
+        this.stream = stream;
+        data = stream is null ? interleaved ?? new float[(long)samples * channels] : null;
     }
 
     /// <summary>The clip's name.</summary>
@@ -42,11 +42,14 @@ public sealed class AudioClip
     /// <summary>Duration in seconds.</summary>
     public float Length => (float)Samples / Frequency;
 
-    /// <summary>The interleaved samples, for the mixer.</summary>
+    /// <summary>Whether the samples are decoded as the clip plays rather than held in memory.</summary>
+    public bool IsStreamed => data is null;
+
+    /// <summary>The interleaved samples, for the mixer; empty while the clip is streamed.</summary>
     internal ReadOnlySpan<float> Data => data;
 
     /// <summary>Creates a silent clip.</summary>
-    public static AudioClip Create(string name, int samples, int channels, int frequency) => new(name, samples, channels, frequency);
+    public static AudioClip Create(string name, int samples, int channels, int frequency) => new(name, samples, channels, frequency, null, null);
 
     /// <summary>
     /// A clip that keeps the decoder's array of interleaved samples as its own rather than copying it: a decoded
@@ -54,20 +57,37 @@ public sealed class AudioClip
     /// </summary>
     internal static AudioClip FromDecoded(string name, float[] interleaved, int channels, int frequency) =>
         channels > 0 && interleaved.Length % channels == 0
-            ? new(name, interleaved.Length / channels, channels, frequency, interleaved)
+            ? new(name, interleaved.Length / channels, channels, frequency, interleaved, null)
             : throw new ArgumentException($"Clip '{name}': {interleaved.Length} samples do not divide into {channels} channels.");
+
+    /// <summary>A clip decoded from <paramref name="source"/> as it plays; its length is the stream's counted frames.</summary>
+    internal static AudioClip FromStream(string name, VorbisStream source) =>
+        new(name, source.Frames, source.Channels, source.Frequency, null, source);
+
+    /// <summary>A reader of a streamed clip's samples for one voice; null once the clip is held in memory.</summary>
+    internal VorbisStreamReader? OpenReader(int capacityFrames) => IsStreamed ? stream!.OpenReader(capacityFrames) : null;
 
     /// <summary>Copies interleaved samples from frame <paramref name="offsetSamples"/> on into <paramref name="buffer"/>; false when the range is outside the clip.</summary>
     public bool GetData(Span<float> buffer, int offsetSamples)
     {
         var start = (long)offsetSamples * Channels;
-        if (offsetSamples < 0 || start > data.Length)
+        var total = (long)Samples * Channels;
+        if (offsetSamples < 0 || start > total)
         {
             return false;
         }
 
-        var count = (int)Math.Min(buffer.Length, data.Length - start);
-        data.AsSpan((int)start, count).CopyTo(buffer);
+        var count = (int)Math.Min(buffer.Length, total - start);
+        if (data is { } samples)
+        {
+            samples.AsSpan((int)start, count).CopyTo(buffer);
+        }
+        else
+        {
+            using var reader = stream!.OpenReader(ReadWindowFrames);
+            reader.Read(offsetSamples, buffer[..count]);
+        }
+
         return true;
     }
 
@@ -75,12 +95,20 @@ public sealed class AudioClip
     public bool SetData(ReadOnlySpan<float> buffer, int offsetSamples)
     {
         var start = (long)offsetSamples * Channels;
-        if (offsetSamples < 0 || start + buffer.Length > data.Length)
+        if (offsetSamples < 0 || start + buffer.Length > (long)Samples * Channels)
         {
             return false;
         }
 
-        buffer.CopyTo(data.AsSpan((int)start));
+        // Written samples have to live somewhere: a streamed clip is decoded whole, once, and held from then on.
+        if (data is not { } samples)
+        {
+            samples = stream!.DecodeAll();
+            Array.Resize(ref samples, Samples * Channels);
+            data = samples;
+        }
+
+        buffer.CopyTo(samples.AsSpan((int)start));
         return true;
     }
 

@@ -21,6 +21,9 @@ public sealed class AudioMixer : IFrameService
     private volatile bool sounding;
     private long framesMixed;
 
+    // A sink that keeps time by itself, asked to bring its pull up to now before anyone looks or changes a voice.
+    private IClockedAudioSink? clockedSink;
+
     /// <summary>A mixer whose output runs at <paramref name="sampleRate"/> frames a second.</summary>
     public AudioMixer(int sampleRate)
     {
@@ -41,6 +44,7 @@ public sealed class AudioMixer : IFrameService
         {
             lock (Gate)
             {
+                clockedSink?.CatchUp();
                 return framesMixed;
             }
         }
@@ -51,7 +55,7 @@ public sealed class AudioMixer : IFrameService
 
     /// <summary>
     /// Mixes the next frames into <paramref name="output"/> (interleaved stereo, overwritten), clipped to
-    /// [-1, 1]. Called by the sink, on its thread; allocates nothing.
+    /// [-1, 1]. Called by the sink, on its thread; allocates nothing but what a streamed clip's Vorbis decoder does.
     /// </summary>
     public void Render(Span<float> output)
     {
@@ -82,6 +86,24 @@ public sealed class AudioMixer : IFrameService
         }
     }
 
+    /// <summary>
+    /// Moves every playing source <paramref name="frames"/> frames on, as <see cref="Render"/> would, without
+    /// mixing: for a sink that drops the sound. The caller holds <see cref="Gate"/>.
+    /// </summary>
+    internal void Skip(int frames)
+    {
+        foreach (var voice in voices)
+        {
+            if (voice.IsAudible)
+            {
+                voice.Advance(frames);
+            }
+        }
+
+        framesMixed += frames;
+        UpdateSounding();
+    }
+
     /// <summary>Whether some source is audible: playing and not paused.</summary>
     internal bool IsSounding => sounding;
 
@@ -109,6 +131,12 @@ public sealed class AudioMixer : IFrameService
         return !stop.IsCancellationRequested;
     }
 
+    /// <summary>
+    /// Brings a clocked sink's pull up to now before the main thread changes a voice, so a change takes effect at
+    /// the moment it is made; the caller holds <see cref="Gate"/>.
+    /// </summary>
+    internal void VoiceChanging() => clockedSink?.CatchUp();
+
     /// <summary>Takes note of a change the main thread made to a voice; the caller holds <see cref="Gate"/>.</summary>
     internal void VoiceChanged() => UpdateSounding();
 
@@ -117,6 +145,7 @@ public sealed class AudioMixer : IFrameService
     {
         lock (Gate)
         {
+            clockedSink?.CatchUp();
             foreach (var voice in voices)
             {
                 voice.Publish();
@@ -140,6 +169,7 @@ public sealed class AudioMixer : IFrameService
             }
 
             Sink = sink;
+            clockedSink = sink as IClockedAudioSink;
         }
     }
 
@@ -151,6 +181,7 @@ public sealed class AudioMixer : IFrameService
             if (ReferenceEquals(Sink, sink))
             {
                 Sink = null;
+                clockedSink = null;
             }
         }
     }

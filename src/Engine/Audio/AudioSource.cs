@@ -31,7 +31,14 @@ public sealed class AudioSource : Component
         get => volume;
         set
         {
-            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            var clamped = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            // Night code sets the volume every frame; an unchanged one need not take the mixer's lock.
+            if (clamped == volume)
+            {
+                return;
+            }
+
+            volume = clamped;
             ChangeIfStarted(volume, static (v, gain) => v.Volume = gain);
         }
     }
@@ -149,6 +156,7 @@ public sealed class AudioSource : Component
         var mixer = Context.Audio;
         lock (mixer.Gate)
         {
+            mixer.VoiceChanging();
             if (voice is null)
             {
                 voice = mixer.AddVoice();

@@ -13,6 +13,9 @@ namespace Pelmoran.Engine.Audio;
 /// </remarks>
 internal sealed class MixerVoice(int outputRate)
 {
+    // A streamed clip is mixed in runs of at most this many output frames, each from one decoded window.
+    private const int StreamRunFrames = 2048;
+
     private readonly Queue<AudioClip> queue = new();
     private readonly float inverseOutputRate = 1f / outputRate;
     private long frame;
@@ -22,6 +25,7 @@ internal sealed class MixerVoice(int outputRate)
     private int stepWhole;
     private long stepRemainder;
     private float appliedGain = 1f;
+    private VorbisStreamReader? reader;
 
     public AudioClip? Clip { get; private set; }
 
@@ -122,11 +126,26 @@ internal sealed class MixerVoice(int outputRate)
         var done = 0;
         while (done < frames && Started)
         {
+            var clip = Clip!;
             var count = (int)Math.Min(frames - done, length - frame);
+            ReadOnlySpan<float> data;
+            var first = 0;
+            // Opened when first mixed, on the sink's thread: a clock that drops the sound never decodes at all.
+            if (clip.IsStreamed && (reader ??= clip.OpenReader(StreamRunFrames * ((clip.Frequency / outputRate) + 1) + 2)) is { } streamed)
+            {
+                count = Math.Min(count, StreamRunFrames);
+                first = Math.Min(sourceIndex, Math.Max(clip.Samples - 1, 0));
+                data = streamed.Window(first, SourceFramesFor(count));
+            }
+            else
+            {
+                data = clip.Data;
+            }
+
             var target = output.Slice(done * 2, count * 2);
-            gain = Clip!.Frequency == outputRate
-                ? MixAligned(Clip, target, count, gain, gainStep)
-                : MixResampled(Clip, target, count, gain, gainStep);
+            gain = clip.Frequency == outputRate
+                ? MixAligned(data, first, clip.Channels, target, count, gain, gainStep)
+                : MixResampled(data, first, clip, target, count, gain, gainStep);
             frame += count;
             done += count;
 
@@ -141,8 +160,32 @@ internal sealed class MixerVoice(int outputRate)
         appliedGain = Volume;
     }
 
+    /// <summary>Moves this voice <paramref name="frames"/> frames on as <see cref="MixInto"/> would, without reading a sample.</summary>
+    public void Advance(int frames)
+    {
+        var done = 0;
+        while (done < frames && Started)
+        {
+            var count = Math.Min(frames - done, length - frame);
+            SeekFrame(frame + count);
+            done += (int)count;
+            if (frame >= length && !AdvanceToNextClip())
+            {
+                break;
+            }
+        }
+
+        appliedGain = Volume;
+    }
+
     private void SetClip(AudioClip? clip)
     {
+        if (!ReferenceEquals(clip, Clip))
+        {
+            reader?.Dispose();
+            reader = null;
+        }
+
         Clip = clip;
         if (clip is null)
         {
@@ -182,11 +225,13 @@ internal sealed class MixerVoice(int outputRate)
         return false;
     }
 
-    private float MixAligned(AudioClip clip, Span<float> target, int count, float gain, float gainStep)
+    /// <summary>The source frames that <paramref name="count"/> output frames read from the current position, the interpolation's next frame included.</summary>
+    private int SourceFramesFor(int count) => (int)((((long)count * Clip!.Frequency) + sourceRemainder) / outputRate) + 2;
+
+    /// <summary>Mixes from <paramref name="data"/>, whose first frame is source frame <paramref name="first"/>.</summary>
+    private float MixAligned(ReadOnlySpan<float> data, int first, int channels, Span<float> target, int count, float gain, float gainStep)
     {
-        var data = clip.Data;
-        var channels = clip.Channels;
-        var index = sourceIndex * channels;
+        var index = (sourceIndex - first) * channels;
         if (channels == 1)
         {
             for (var i = 0; i < count; i++)
@@ -212,9 +257,9 @@ internal sealed class MixerVoice(int outputRate)
         return gain;
     }
 
-    private float MixResampled(AudioClip clip, Span<float> target, int count, float gain, float gainStep)
+    /// <summary>Mixes from <paramref name="data"/>, whose first frame is source frame <paramref name="first"/>.</summary>
+    private float MixResampled(ReadOnlySpan<float> data, int first, AudioClip clip, Span<float> target, int count, float gain, float gainStep)
     {
-        var data = clip.Data;
         var channels = clip.Channels;
         var last = clip.Samples - 1;
         var index = sourceIndex;
@@ -222,9 +267,9 @@ internal sealed class MixerVoice(int outputRate)
         for (var i = 0; i < count; i++)
         {
             var at = Math.Min(index, last);
-            var next = Math.Min(at + 1, last) * channels;
+            var next = (Math.Min(at + 1, last) - first) * channels;
             var fraction = remainder * inverseOutputRate;
-            var current = at * channels;
+            var current = (at - first) * channels;
             var left = data[current] + ((data[next] - data[current]) * fraction);
             var right = channels == 1 ? left : data[current + 1] + ((data[next + 1] - data[current + 1]) * fraction);
             target[2 * i] += left * gain;

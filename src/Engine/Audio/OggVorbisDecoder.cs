@@ -1,30 +1,39 @@
-using NVorbis;
+using System.Buffers.Binary;
 
 namespace Pelmoran.Engine.Audio;
 
 /// <summary>
-/// Decodes a whole Ogg Vorbis file through NVorbis. The decoder itself quietly stops at a cut-off page, so the
-/// page structure is checked first: a file must end with a complete page that marks the end of the stream.
+/// Decodes an Ogg Vorbis file through NVorbis: a short one whole when it loads, a long one as it plays. The decoder itself quietly stops at a cut-off page, so the page structure is checked first: a file must
+/// end with a complete page that marks the end of the stream.
 /// </summary>
 internal static class OggVorbisDecoder
 {
+    /// <summary>
+    /// Decoded clips larger than this (1.5 s of 44.1 kHz mono) stay encoded and are decoded as they play: a voice
+    /// clip is a tenth of the size as Vorbis, a music track a twentieth, and a silent clock never decodes them at all.
+    /// </summary>
+    public const long StreamedClipBytes = 256L * 1024;
+
     private const int PageHeaderLength = 27;
     private const byte EndOfStreamFlag = 0x04;
+    private const int IdentificationLength = 30;
 
-    public static AudioClip Decode(string name, byte[] file)
+    /// <summary>Decodes <paramref name="file"/>; a clip of more than <paramref name="streamedClipBytes"/> of samples is streamed.</summary>
+    public static AudioClip Decode(string name, byte[] file, long streamedClipBytes = StreamedClipBytes)
     {
-        CheckPages(file);
+        var (channels, rate, frames) = CheckPages(file);
+        // The length the last page gives is where the stream ends. Every page's checksum matched, so a clip kept
+        // encoded is neither decoded nor parsed further now: that happens when it first plays.
+        if (frames is > 0 and <= int.MaxValue && frames * channels * sizeof(float) > streamedClipBytes)
+        {
+            return AudioClip.FromStream(name, VorbisStream.Of(file, channels, rate, (int)frames));
+        }
+
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true);
-            var channels = reader.Channels;
-            var rate = reader.SampleRate;
-            if (channels <= 0 || rate <= 0)
-            {
-                throw new InvalidDataException($"the Vorbis header gives {channels} channels at {rate} Hz");
-            }
-
-            return AudioClip.FromDecoded(name, ReadSamples(reader, channels), channels, rate);
+            using var decoder = VorbisStream.OpenDecoder(file);
+            var stream = VorbisStream.Open(file, decoder);
+            return AudioClip.FromDecoded(name, stream.DecodeAll(decoder), stream.Channels, stream.Frequency);
         }
         catch (Exception exception) when (exception is not InvalidDataException)
         {
@@ -32,51 +41,16 @@ internal static class OggVorbisDecoder
         }
     }
 
-    private static float[] ReadSamples(VorbisReader reader, int channels)
-    {
-        var expected = reader.TotalSamples > 0 ? reader.TotalSamples * channels : 0;
-        var samples = new float[Math.Max(expected, channels * 4096)];
-        float[]? probe = null;
-        var count = 0;
-        while (true)
-        {
-            if (count == samples.Length)
-            {
-                // The header's length is usually right: grow (a copy of the whole track) only when the stream goes on.
-                probe ??= new float[channels * 4096];
-                var extra = reader.ReadSamples(probe, 0, probe.Length);
-                if (extra <= 0)
-                {
-                    break;
-                }
-
-                Array.Resize(ref samples, samples.Length * 2);
-                probe.AsSpan(0, extra).CopyTo(samples.AsSpan(count));
-                count += extra;
-                continue;
-            }
-
-            var read = reader.ReadSamples(samples, count, samples.Length - count);
-            if (read <= 0)
-            {
-                break;
-            }
-
-            count += read;
-        }
-
-        if (count % channels != 0)
-        {
-            throw new InvalidDataException($"the stream ended inside a frame ({count} samples for {channels} channels)");
-        }
-
-        return count == samples.Length ? samples : samples[..count];
-    }
-
-    private static void CheckPages(byte[] file)
+    /// <summary>
+    /// Checks every page (whole, unchanged, the last one ending the stream) and gives the identification header's
+    /// channels and rate and the last page's sample position.
+    /// </summary>
+    private static (int Channels, int Rate, long Frames) CheckPages(byte[] file)
     {
         var offset = 0;
         var lastFlags = 0;
+        long lastGranule = -1;
+        (int Channels, int Rate)? identification = null;
         while (offset < file.Length)
         {
             if (file.Length - offset < PageHeaderLength)
@@ -108,7 +82,14 @@ internal static class OggVorbisDecoder
                 throw new InvalidDataException($"the Ogg page at byte {offset} lacks {missing} of its {bodyLength} bytes (the file is truncated)");
             }
 
+            if (!OggPageChecksum.Matches(file.AsSpan(offset, headerLength + bodyLength)))
+            {
+                throw new InvalidDataException($"the Ogg page at byte {offset} is damaged (its checksum does not match)");
+            }
+
+            identification ??= Identification(file.AsSpan(offset + headerLength, bodyLength));
             lastFlags = file[offset + 5];
+            lastGranule = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(offset + 6, 8));
             offset += headerLength + bodyLength;
         }
 
@@ -116,5 +97,26 @@ internal static class OggVorbisDecoder
         {
             throw new InvalidDataException($"the Ogg stream ends after byte {file.Length} without its end-of-stream page (the file is truncated)");
         }
+
+        var (channels, rate) = identification ?? throw new InvalidDataException("the file holds no Ogg page");
+        return (channels, rate, lastGranule);
+    }
+
+    /// <summary>The channels and rate of the Vorbis identification header that opens the first page.</summary>
+    private static (int Channels, int Rate) Identification(ReadOnlySpan<byte> firstPage)
+    {
+        if (firstPage.Length < IdentificationLength || firstPage[0] != 1 || !firstPage.Slice(1, 6).SequenceEqual("vorbis"u8))
+        {
+            throw new InvalidDataException("the first Ogg page holds no Vorbis identification header");
+        }
+
+        var channels = firstPage[11];
+        var rate = BinaryPrimitives.ReadInt32LittleEndian(firstPage.Slice(12, 4));
+        if (BinaryPrimitives.ReadInt32LittleEndian(firstPage.Slice(7, 4)) != 0 || channels == 0 || rate <= 0)
+        {
+            throw new InvalidDataException($"the Vorbis header gives {channels} channels at {rate} Hz");
+        }
+
+        return (channels, rate);
     }
 }

@@ -10,7 +10,8 @@ namespace Pelmoran.Engine.Core;
 /// <item><see cref="Awake"/>: once, when the object is first active in the hierarchy (after a screen or a
 /// template is built, so authored field values are already set).</item>
 /// <item><see cref="OnEnable"/>: each time the component becomes enabled on an active object.</item>
-/// <item><see cref="Start"/>: once, in the first-active phase of the next frame, before its first <see cref="Update"/>.</item>
+/// <item><see cref="Start"/>: once, in the first-active phase of the next frame, before its first <see cref="Update"/>
+/// (which frames skip from then on when <see cref="HasFrameWork"/> says there is none).</item>
 /// <item>Each frame: <see cref="FixedUpdate"/> (as many fixed steps as the elapsed time holds), then
 /// <see cref="Update"/>, then routines resume, then <see cref="LateUpdate"/>.</item>
 /// <item><see cref="OnScreenLoaded"/>: after a screen is built, while the component is enabled.</item>
@@ -106,6 +107,13 @@ public abstract class Component
     protected internal virtual void Update()
     {
     }
+
+    /// <summary>
+    /// Whether this instance's <see cref="Update"/> has work to do. Read after <see cref="Start"/> and whenever the
+    /// component is enabled again after it: a component whose authored fields leave its per-frame step nothing to
+    /// do (a voice line without an override key) says false, and frames pass it by instead of calling it.
+    /// </summary>
+    protected internal virtual bool HasFrameWork => true;
 
     /// <summary>Each frame, after every <see cref="Update"/> and the routines.</summary>
     protected internal virtual void LateUpdate()

@@ -278,6 +278,10 @@ internal sealed class World
             {
                 component.StartCalled = true;
                 HookCall.Run(component, nameof(Component.Start), static c => c.Start());
+                if (!component.HasFrameWork)
+                {
+                    Updaters.Remove(component);
+                }
             }
         }
 
@@ -434,7 +438,7 @@ internal sealed class World
     private void Subscribe(Component component)
     {
         var hooks = component.Hooks;
-        if ((hooks & ComponentHooks.Update) != 0)
+        if ((hooks & ComponentHooks.Update) != 0 && (!component.StartCalled || component.HasFrameWork))
         {
             Updaters.Add(component);
         }

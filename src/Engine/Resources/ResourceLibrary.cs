@@ -23,6 +23,9 @@ public sealed class ResourceLibrary
     /// <summary>The largest audio file read when a load gives no bound of its own.</summary>
     public const long MaxClipBytes = 64L * 1024 * 1024;
 
+    /// <summary>The widest and tallest picture decoded: a small file may claim a size whose pixels would fill the memory.</summary>
+    public const int MaxPictureSide = 8192;
+
     private static readonly string[] TextExtensions = [".txt", ".json", ".yaml"];
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
     private static readonly string[] AudioExtensions = [".ogg", ".wav"];
@@ -136,10 +139,54 @@ public sealed class ResourceLibrary
 
         if (type == typeof(Picture))
         {
-            return (images ?? throw new NotSupportedException("no image codec is installed")).Decode(name, bytes);
+            return LoadPicture(name, path, bytes);
         }
 
         return (audio ?? throw new NotSupportedException("no audio decoder is installed")).Decode(name, new MemoryStream(bytes, writable: false));
+    }
+
+    /// <summary>
+    /// A PNG file's picture is decoded when its pixels are first used (most role pictures never are in a night);
+    /// other files are decoded now. A PNG file that turns out damaged then is logged once and shows as transparent.
+    /// </summary>
+    private Picture LoadPicture(string name, string path, byte[] bytes)
+    {
+        var codec = images ?? throw new NotSupportedException("no image codec is installed");
+        if (!PngSize.TryRead(bytes, out var width, out var height))
+        {
+            return codec.Decode(name, bytes);
+        }
+
+        if (width > MaxPictureSide || height > MaxPictureSide)
+        {
+            throw new InvalidDataException($"the picture is {width} x {height} pixels, larger than {MaxPictureSide} x {MaxPictureSide}");
+        }
+
+        var failed = false;
+        return Picture.Deferred(name, width, height, () =>
+        {
+            if (!failed)
+            {
+                try
+                {
+                    var decoded = codec.Decode(name, bytes);
+                    if (decoded.Width == width && decoded.Height == height)
+                    {
+                        return decoded.Rgba;
+                    }
+
+                    log.Error($"Resource '{name}' (picture) at {path} could not be read: its header says {width} x {height} pixels, its data {decoded.Width} x {decoded.Height}");
+                }
+                catch (InvalidDataException exception)
+                {
+                    log.Error($"Resource '{name}' (picture) at {path} could not be read: {exception.Message}");
+                }
+
+                failed = true;
+            }
+
+            return new byte[width * height * 4];
+        });
     }
 
     private string? FindFile(string folder, string name, string[] extensions)

@@ -30,6 +30,11 @@ internal sealed class ActiveRoleListBuilder(GenerateNightActions night, IPrefere
 
     public void Build()
     {
+        foreach (var role in night.listOfAllRoles)
+        {
+            role.AllVoiceLines.DropLinesOfEndedScreens();
+        }
+
         ResolveSelection(PendingIdentifiers(preferences.GetString(PrefKeys.RolesInPlay)));
         AddImpliedRoles();
         night.listOfRolesInPlay = [.. night.listOfRolesInPlay.OrderBy(r => r.trueWakeOrder)];

@@ -66,11 +66,15 @@ public sealed class AudioFileDecoderTests
         });
 
         AudioClip? clip = null;
-        var decoding = AllocatedBy(() => clip = Decoder.Decode(Fixtures.UnevenOgg, new MemoryStream(file)));
+        var decoding = AllocatedBy(() => clip = OggVorbisDecoder.Decode(Fixtures.UnevenOgg, file, long.MaxValue));
+        var streaming = AllocatedBy(() => Assert.True(Decoder.Decode(Fixtures.UnevenOgg, new MemoryStream(file)).IsStreamed));
 
         // One array of the samples and copies of the file; a grown or copied array of the whole track would be more.
         var samplesBytes = (long)clip!.Samples * clip.Channels * sizeof(float);
         Assert.InRange(decoding - readerOwn, samplesBytes, samplesBytes + (3 * file.Length) + 64 * 1024);
+
+        // Kept encoded, a clip this long costs its file and the reader's header tables: nothing is decoded yet.
+        Assert.InRange(streaming, 0, readerOwn / 2);
     }
 
     private static long AllocatedBy(Action action)
@@ -92,6 +96,8 @@ public sealed class AudioFileDecoderTests
         var notWave = (byte[])wav.Clone();
         "AVI "u8.CopyTo(notWave.AsSpan(8));
         var oddData = wav[..^1];
+        var flipped = (byte[])ogg.Clone();
+        flipped[^10] ^= 0x5A;
         BitConverter.GetBytes(199).CopyTo(oddData, oddData.Length - 199 - 4);
         return new()
         {
@@ -105,6 +111,7 @@ public sealed class AudioFileDecoderTests
             { "wav with a wrong block size", wrongBlock, "block size 3 does not match" },
             { "wav with half a frame", oddData, "not a whole number of 2-byte frames" },
             { "ogg cut in the middle", ogg[..(ogg.Length / 2)], "truncated" },
+            { "ogg with a changed byte", flipped, "is damaged (its checksum does not match)" },
             { "ogg with garbage inside", [.. ogg[..58], .. "garbage"u8.ToArray(), .. ogg[58..]], "no Ogg page starts at byte 58" },
         };
     }

@@ -15,9 +15,9 @@ internal sealed class AudioRig : IDisposable
 
     private readonly MemoryStream capture = new();
 
-    public AudioRig()
+    public AudioRig(int rate = Rate)
     {
-        Context = new EngineContext(new EngineServices { AudioSampleRate = Rate });
+        Context = new EngineContext(new EngineServices { AudioSampleRate = rate });
         Sink = new WavWriterSink(Context.Audio);
         Sink.StartCapture(capture, leaveOpen: true);
     }

@@ -76,6 +76,33 @@ public sealed class AudioSinkTests
     }
 
     [Fact]
+    public void UnderTheSilentClockAClipStartedWhileMusicPlaysTakesItsRealTimeFromItsStart()
+    {
+        var context = new EngineContext();
+        var music = context.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = AudioClip.Create("hum", 48000, 2, 44100);
+        music.Loop = true;
+        var voice = context.CreateObject("Voice").AddComponent<AudioSource>();
+        voice.Clip = AudioClip.Create("line", 4800, 1, 48000);
+        using var sink = new SilentAudioSink(context.Audio);
+        music.Play();
+
+        // No frames run meanwhile: the clock's own thread is what moves the music, and it wakes seldom.
+        Thread.Sleep(170);
+        var clock = Stopwatch.StartNew();
+        voice.Play();
+        while (voice.IsPlaying && clock.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            Thread.Sleep(2);
+            context.RunFrame(0.002f);
+        }
+
+        Assert.False(voice.IsPlaying);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.1, 0.1 + ToleranceSeconds);
+    }
+
+    [Fact]
     public void UnderTheSilentClockAClipTakesItsRealTime()
     {
         var context = new EngineContext();

@@ -40,6 +40,33 @@ public sealed class HookOrderContractTests
     }
 
     [Fact]
+    public void AComponentWithoutFrameWorkIsPassedByFromItsStartUntilItIsEnabledAgainWithWork()
+    {
+        var idle = HookRecorder.On(context.CreateObject("idle"), "idle", events);
+        idle.frameWork = false;
+        HookRecorder.On(context.CreateObject("busy"), "busy", events);
+        events.Clear();
+
+        context.RunFrame(Frame);
+        context.RunFrame(Frame);
+        Assert.Equal(
+            ["idle.Start", "busy.Start", "busy.Update", "idle.LateUpdate", "busy.LateUpdate", "busy.Update", "idle.LateUpdate", "busy.LateUpdate"],
+            events.Where(e => !e.EndsWith(".FixedUpdate", StringComparison.Ordinal)));
+
+        idle.Enabled = false;
+        idle.Enabled = true;
+        context.RunFrame(Frame);
+        Assert.DoesNotContain("idle.Update", events);
+
+        idle.frameWork = true;
+        idle.Enabled = false;
+        idle.Enabled = true;
+        events.Clear();
+        context.RunFrame(Frame);
+        Assert.Equal(["busy.Update", "idle.Update", "busy.LateUpdate", "idle.LateUpdate"], events.Where(e => !e.EndsWith(".FixedUpdate", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void ReplacingAScreenTearsTheOldOneDownBeforeBuildingAndKeepsKeptAliveObjects()
     {
         context.Screens.LoadNow("A");

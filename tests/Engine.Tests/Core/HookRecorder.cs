@@ -9,6 +9,7 @@ public sealed class HookRecorder : Component
     public List<string> events = [];
     public string label = "?";
     public Action? onFixedUpdate;
+    public bool frameWork = true;
 
     public static HookRecorder On(GameObject gameObject, string label, List<string> events)
     {
@@ -27,6 +28,8 @@ public sealed class HookRecorder : Component
     protected internal override void Start() => Record(nameof(Start));
 
     protected internal override void Update() => Record(nameof(Update));
+
+    protected internal override bool HasFrameWork => frameWork;
 
     protected internal override void LateUpdate() => Record(nameof(LateUpdate));
 

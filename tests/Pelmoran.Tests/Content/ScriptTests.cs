@@ -78,6 +78,33 @@ public sealed class ScriptTests
     }
 
     [Fact]
+    public void TheSlotsOfEndedScreensLinesAreDroppedAndAuthoredOnesKept()
+    {
+        using var world = new ContentWorld();
+        var role = world.NewRole("role_seer");
+        var own = world.NewLine("Own", parent: role.Transform);
+        world.Frames();
+        role.AllVoiceLines.voiceLines!.Add(new SimpleOrComplexVoiceLine());
+        for (var night = 0; night < 3; night++)
+        {
+            world.LoadScreen("GameScreen");
+            world.Frames();
+            role.AllVoiceLines.DropLinesOfEndedScreens();
+            role.AllVoiceLines.PrependEntry(world.NewLine("Intro"));
+            role.AllVoiceLines.PrependEntry(world.NewLine("Battle"));
+            world.LoadScreen(ContentWorld.PlainScreen);
+            world.Frames();
+        }
+
+        role.AllVoiceLines.DropLinesOfEndedScreens();
+
+        Assert.Equal(2, role.AllVoiceLines.GetLength());
+        Assert.Same(own, role.AllVoiceLines.GetEntry(0, []));
+        Assert.Null(role.AllVoiceLines.GetEntry(1, []));
+        Assert.Equal(["Entry on seer had no entries set and can't be decoded"], world.Errors);
+    }
+
+    [Fact]
     public void ARandomSlotIsDrawnWithTheSelectedRoles()
     {
         using var world = new ContentWorld();

@@ -55,6 +55,17 @@ public sealed class RoleAudio
         return null;
     }
 
+    /// <summary>
+    /// Drops the slots whose every line was destroyed with its screen: the opening lines an earlier night put at
+    /// the head of the script. A night calls it before it prepends its own, so they do not pile up over an evening.
+    /// Slots authored empty stay, to be reported when read.
+    /// </summary>
+    public void DropLinesOfEndedScreens() =>
+        voiceLines?.RemoveAll(static slot => slot is not null
+            && (slot.simple is not null || slot.complex is not null)
+            && !IsAlive(slot.simple)
+            && !IsAlive(slot.complex));
+
     /// <summary>Puts a slot holding the line at the head of the script.</summary>
     public void PrependEntry(VoiceEntry newEntry)
     {

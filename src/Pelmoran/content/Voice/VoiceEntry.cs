@@ -225,6 +225,9 @@ public sealed class VoiceEntry : Component
         }
     }
 
+    // Most lines have no override key: their frames need not call them at all.
+    protected override bool HasFrameWork => HasOverrideKey;
+
     protected override void Update()
     {
         if (HasOverrideKey && Context.Preferences.HasKey(probabilityOverrideKey))
