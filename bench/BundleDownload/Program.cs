@@ -41,7 +41,7 @@ finally
 static async Task CompareDownloads(ContentServerHost server, string work, int runs)
 {
     var address = new Uri(server.Address, "big_voices.zip").ToString();
-    using var host = new HeadlessHost(new HeadlessHostOptions { AudioDecoder = new AudioFileDecoder() });
+    using var host = new HeadlessHost(new HeadlessHostOptions { AudioDecoder = new AudioFileDecoder(), KeepPaceWithTransfers = false });
     var cache = new BundleCache(host.Context, Path.Combine(work, "cache"));
     using var client = new HttpClient();
     var plain = new List<double>();
@@ -82,7 +82,14 @@ static async Task<double> PlainFetch(HttpClient client, string address, string p
 static double Download(HeadlessHost host, BundleCache cache, string address, string name)
 {
     var clock = Stopwatch.StartNew();
-    using var request = cache.Request(address, 1, name);
+    using var request = SendAndWait(host, cache, address, name);
+    using var bundle = request.OpenBundle() ?? throw new InvalidOperationException(request.Error);
+    return clock.Elapsed.TotalMilliseconds;
+}
+
+static BundleRequest SendAndWait(HeadlessHost host, BundleCache cache, string address, string name)
+{
+    var request = cache.Request(address, 1, name);
     request.Send();
     while (!request.IsDone)
     {
@@ -90,13 +97,12 @@ static double Download(HeadlessHost host, BundleCache cache, string address, str
         Thread.Yield();
     }
 
-    using var bundle = request.OpenBundle() ?? throw new InvalidOperationException(request.Error);
-    return clock.Elapsed.TotalMilliseconds;
+    return request;
 }
 
 static void CachedOpen(ContentServerHost server, string work, int runs)
 {
-    using var host = new HeadlessHost(new HeadlessHostOptions { AudioDecoder = new AudioFileDecoder() });
+    using var host = new HeadlessHost(new HeadlessHostOptions { AudioDecoder = new AudioFileDecoder(), KeepPaceWithTransfers = false });
     var cache = new BundleCache(host.Context, Path.Combine(work, "cache-open"));
     foreach (var (file, name, clip) in new[] { ("german_voices.zip", "german_voices", true), ("big_voices.zip", "big_voices", false) })
     {
@@ -106,14 +112,7 @@ static void CachedOpen(ContentServerHost server, string work, int runs)
         for (var run = 0; run <= runs; run++)
         {
             var clock = Stopwatch.StartNew();
-            using var request = cache.Request(address, 1, name);
-            request.Send();
-            while (!request.IsDone)
-            {
-                host.RunFrames(1);
-                Thread.Yield();
-            }
-
+            using var request = SendAndWait(host, cache, address, name);
             using var bundle = request.OpenBundle() ?? throw new InvalidOperationException(request.Error);
             if (!request.FromCache)
             {

@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         FrameStep = options.FrameStep;
+        keepPaceWithTransfers = options.KeepPaceWithTransfers;
         Clock = new VirtualClock(options.StartDate);
         Device = options.Device;
         var defaults = new EngineServices();
@@ -57,6 +58,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Virtual seconds per frame.</summary>
     public double FrameStep { get; }
 
+    private readonly bool keepPaceWithTransfers;
     private (long Start, int FirstFrame)? pacedSince;
 
     /// <summary>Frames run so far.</summary>
@@ -128,7 +130,7 @@ public sealed class HeadlessHost : IDisposable
 
     private void KeepPaceWithTransfers()
     {
-        if (Context.Web.RunningCount == 0)
+        if (!keepPaceWithTransfers || Context.Web.RunningCount == 0)
         {
             pacedSince = null;
             return;

@@ -55,4 +55,10 @@ public sealed class HeadlessHostOptions
 
     /// <summary>The seed of the random numbers; repeatable runs set one.</summary>
     public int? RandomSeed { get; init; }
+
+    /// <summary>
+    /// While a web request is in flight, frames keep to the wall clock (see <see cref="HeadlessHost"/>); a benchmark
+    /// that times the transfer's own work turns this off.
+    /// </summary>
+    public bool KeepPaceWithTransfers { get; init; } = true;
 }
