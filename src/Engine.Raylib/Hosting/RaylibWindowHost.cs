@@ -11,7 +11,9 @@ namespace Pelmoran.Engine.Raylib.Hosting;
 /// <summary>
 /// Runs an engine in a native window: one engine frame per beat of the target frame rate with the real elapsed
 /// time, painting only the frames whose draw list differs from the one on screen (or after the window was resized
-/// or uncovered), and sleeping in between. The run ends when the window is closed or the app calls
+/// or uncovered), and sleeping in between. With the interface's own collector, a frame in which nothing visible
+/// changed (the interface's visual version, the screen size and the pictures on screen all as they were) does not
+/// collect its draw list at all. The run ends when the window is closed or the app calls
 /// <c>Device.Quit()</c>. The window opens at construction, so an app can load its fonts and build its engine
 /// while the window system is busy; the run feeds the engine's input from the window, opens the sound device for
 /// the engine's mixer, and draws texts with the rasteriser it is given, over the shaper the engine measures with.
@@ -30,6 +32,8 @@ public sealed class RaylibWindowHost : IDisposable
     private readonly SamplerWarmUp samplers = new();
     private DrawList frameList = new();
     private DrawList shownList = new();
+    private long shownVersion = -1;
+    private System.Numerics.Vector2 shownScreen;
     private RaylibRenderer? renderer;
     private ScreenEntryReport? entries;
     private bool screenshotDone;
@@ -89,14 +93,17 @@ public sealed class RaylibWindowHost : IDisposable
     internal bool HearsExposes => exposeWatch?.Watching ?? false;
 
     /// <summary>Runs an engine whose screens draw through its interface components; see <see cref="Run(EngineContext, TextRasterizer, Action{EngineContext, DrawList})"/>.</summary>
-    public void Run(EngineContext context, TextRasterizer text) => Run(context, text, DrawListCollector.Collect);
+    public void Run(EngineContext context, TextRasterizer text) => Run(context, text, DrawListCollector.Collect, skipsUnchanged: true);
 
     /// <summary>Runs frames until the window closes, the app quits, or the screenshot asked to quit.</summary>
     /// <param name="context">The engine to run.</param>
     /// <param name="text">Draws the texts; its shaper must be the engine's text shaper.</param>
-    /// <param name="collect">Fills a frame's draw list (already cleared) from the engine's visible objects.</param>
+    /// <param name="collect">Fills a frame's draw list (already cleared) from the engine's visible objects; called every frame.</param>
     /// <exception cref="InvalidOperationException">The engine measures text with another shaper, or a run already happened.</exception>
-    public void Run(EngineContext context, TextRasterizer text, Action<EngineContext, DrawList> collect)
+    public void Run(EngineContext context, TextRasterizer text, Action<EngineContext, DrawList> collect) =>
+        Run(context, text, collect, skipsUnchanged: false);
+
+    private void Run(EngineContext context, TextRasterizer text, Action<EngineContext, DrawList> collect, bool skipsUnchanged)
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(text);
@@ -120,7 +127,7 @@ public sealed class RaylibWindowHost : IDisposable
         using var sound = options.OpenSound ? new SoundOpening(context.Audio, context.Log) : null;
 
         // Made once: a fresh delegate every frame would be garbage sixty times a second for an hour.
-        Action draw = () => Paint(context, collect);
+        Action draw = () => Paint(context, collect, skipsUnchanged);
         try
         {
             while (!WindowShouldClose() && !context.Device.QuitRequested && !quitAfterFrame)
@@ -175,10 +182,19 @@ public sealed class RaylibWindowHost : IDisposable
         CloseWindow();
     }
 
-    private void Paint(EngineContext context, Action<EngineContext, DrawList> collect)
+    private void Paint(EngineContext context, Action<EngineContext, DrawList> collect, bool skipsUnchanged)
     {
-        frameList.Clear();
-        collect(context, frameList);
+        // A collection now would give the list on screen again: the walk of the interface is skipped.
+        var version = context.Interface.VisualVersion;
+        var screen = context.Device.ScreenSize;
+        var current = skipsUnchanged && version == shownVersion && screen == shownScreen && shownList.PicturesCurrent();
+        var listChanged = false;
+        if (!current)
+        {
+            frameList.Clear();
+            collect(context, frameList);
+            listChanged = !frameList.SameAs(shownList);
+        }
 
         var frame = context.Time.FrameCount;
         var screenshotDue = options.ScreenshotPath is not null && !screenshotDone && frame >= options.ScreenshotFrame;
@@ -187,13 +203,18 @@ public sealed class RaylibWindowHost : IDisposable
         var now = pacer.Now;
         var request = requestedScreenshot;
         requestedScreenshot = null;
-        if (!repaint.ShouldDraw(window, !frameList.SameAs(shownList), screenshotDue || request is not null, now))
+        if (!repaint.ShouldDraw(window, listChanged, screenshotDue || request is not null, now))
         {
+            if (!listChanged)
+            {
+                Shown(skipsUnchanged, version, screen);
+            }
+
             return;
         }
 
         BeginDrawing();
-        renderer!.Draw(frameList, GetScreenHeight(), now);
+        renderer!.Draw(current ? shownList : frameList, GetScreenHeight(), now);
         if (screenshotDue)
         {
             screenshotDone = true;
@@ -207,7 +228,12 @@ public sealed class RaylibWindowHost : IDisposable
         request?.Written(requestWritten);
         drewThisFrame = true;
         repaint.Drawn(now);
-        (shownList, frameList) = (frameList, shownList);
+        if (!current)
+        {
+            (shownList, frameList) = (frameList, shownList);
+        }
+
+        Shown(skipsUnchanged, version, screen);
         FramesDrawn++;
         if (FramesDrawn == 1)
         {
@@ -215,5 +241,12 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         FrameDrawn?.Invoke(frame);
+    }
+
+    /// <summary>Notes what the list on screen was collected at; a list that differs from the one on screen and was not painted is collected again.</summary>
+    private void Shown(bool skipsUnchanged, long version, System.Numerics.Vector2 screen)
+    {
+        shownVersion = skipsUnchanged ? version : -1;
+        shownScreen = screen;
     }
 }

@@ -51,6 +51,7 @@ public abstract class Component
             }
 
             enabled = value;
+            GameObject.World.VisualChanged();
             GameObject.World.OnEnabledChanged(this);
         }
     }
@@ -68,6 +69,16 @@ public abstract class Component
     internal bool StartQueued { get; set; }
 
     internal bool OnEnableCalled { get; set; }
+
+    /// <summary>Sets a field that changes what is painted, telling the world when it did (the window then collects its next frame).</summary>
+    private protected void SetVisual<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            gameObject?.World.VisualChanged();
+        }
+    }
 
     internal ComponentHooks Hooks { get; private set; } = ComponentHooks.None;
 

@@ -151,12 +151,24 @@ public sealed class GameObject
     {
         component.Attach(this);
         components.Add(component);
+        World.VisualChanged();
         World.OnComponentAdded(component);
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        World.VisualChanged();
+    }
 
-    internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;
+    internal void SetActiveInHierarchy(bool value)
+    {
+        if (ActiveInHierarchy != value)
+        {
+            ActiveInHierarchy = value;
+            World.VisualChanged();
+        }
+    }
 
     internal void OnParentChanged() => World.OnParentChanged(this);
 

@@ -149,6 +149,7 @@ public class Transform
     /// <summary>Moves this transform to a position among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
+        GameObject.World.VisualChanged();
         if (Parent is null)
         {
             GameObject.World.SetRootIndex(GameObject, index);

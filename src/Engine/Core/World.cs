@@ -33,7 +33,20 @@ internal sealed class World
     /// </summary>
     public long GeometryVersion { get; private set; }
 
-    public void GeometryChanged() => GeometryVersion++;
+    /// <summary>
+    /// Bumped by every change that can alter what is painted: every geometry change, and the drawing properties of
+    /// graphics, sprites, cameras and canvases, enabling, activation, sibling order, components added, removed or
+    /// destroyed. A draw list collected at the same version (and screen size) is still right.
+    /// </summary>
+    public long VisualVersion { get; private set; }
+
+    public void GeometryChanged()
+    {
+        GeometryVersion++;
+        VisualVersion++;
+    }
+
+    public void VisualChanged() => VisualVersion++;
 
     public HookList Updaters { get; } = new();
 
@@ -203,6 +216,7 @@ internal sealed class World
 
         MarkDestroyed(gameObject);
         destroyQueue.Add(gameObject);
+        VisualChanged();
     }
 
     public void Destroy(Component component)
@@ -214,6 +228,7 @@ internal sealed class World
 
         component.IsDestroyed = true;
         destroyedComponents.Add(component);
+        VisualChanged();
     }
 
     /// <summary>End of frame: destroyed objects and components go, with their disabled and destroyed hooks.</summary>

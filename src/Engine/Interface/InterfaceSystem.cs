@@ -60,6 +60,12 @@ public sealed class InterfaceSystem : IFrameService
         }
     }
 
+    /// <summary>
+    /// Changes whenever something that is painted may have changed (drawing properties, enabling, activation, order,
+    /// geometry); with the same screen size and pictures, a draw list collected at the same version is still right.
+    /// </summary>
+    public long VisualVersion => context.World.VisualVersion;
+
     /// <inheritdoc />
     public void BeginFrame()
     {

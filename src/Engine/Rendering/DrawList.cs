@@ -33,6 +33,20 @@ public sealed class DrawList
     /// <summary>True when both lists would paint the same picture.</summary>
     public bool SameAs(DrawList other) => ClearColor == other.ClearColor && Commands.SequenceEqual(other.Commands);
 
+    /// <summary>True when every picture the list paints still has the contents it had when the list was made.</summary>
+    public bool PicturesCurrent()
+    {
+        foreach (ref readonly var command in Commands)
+        {
+            if (command.Picture is { } picture && picture.Version != command.PictureVersion)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Makes this list a copy of another.</summary>
     public void CopyFrom(DrawList other)
     {

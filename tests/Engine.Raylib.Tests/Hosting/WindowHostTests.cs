@@ -282,6 +282,39 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void WithTheInterfacesCollectorEveryVisibleChangeIsPaintedAndUnchangedFramesAreNot()
+    {
+        var log = new Diagnostics.Log();
+        using var shaper = new SkiaTextShaper(FontFolder.Path, log);
+        var context = new EngineContext(new EngineServices { Log = log, TextShaper = shaper });
+        var canvas = context.CreateObject("Canvas", withRectLayout: true).AddComponent<Interface.Layout.Canvas>();
+        var picture = TestScenes.Solid("card", 255, 255, 255);
+        var image = context.CreateObject("Image", canvas.Transform, withRectLayout: true).AddComponent<Interface.Graphics.Image>();
+        image.Picture = picture;
+        var label = context.CreateObject("Label", canvas.Transform, withRectLayout: true).AddComponent<Interface.Graphics.Label>();
+        var path = Path.Combine(folder, "last.png");
+        var drawn = new List<int>();
+        using var host = new RaylibWindowHost(Quiet with { RefreshSeconds = 0 });
+        host.FrameDrawn += drawn.Add;
+        context.CreateObject("Script").AddComponent<FrameStep>().Step = frame =>
+        {
+            switch (frame)
+            {
+                case 6: label.Text = "Night falls"; break;
+                case 10: picture.MarkChanged(); break;
+                case 14: image.Color = Color.FromBytes(255, 0, 0); break;
+                case 18: host.RequestScreenshot(path, _ => { }); break;
+                case 20: context.Device.Quit(); break;
+            }
+        };
+
+        host.Run(context, new TextRasterizer(shaper));
+
+        Assert.Equal([6, 10, 14, 18], drawn.Skip(1));
+        Assert.Equal((255, 0, 0), ScreenshotPixels.Load(path).At(252, 400));
+    }
+
+    [WindowFact]
     public void ARasteriserOverAnotherShaperThanTheEnginesIsRefused()
     {
         var log = new Diagnostics.Log();
@@ -319,5 +352,13 @@ public sealed class WindowHostTests : IDisposable
             }
         });
         return drawn;
+    }
+
+    /// <summary>Runs a step with the frame's number in every frame's update.</summary>
+    private sealed class FrameStep : Component
+    {
+        public Action<int> Step { get; set; } = _ => { };
+
+        protected override void Update() => Step(Context.Time.FrameCount);
     }
 }

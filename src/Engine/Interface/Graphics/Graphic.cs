@@ -9,11 +9,22 @@ namespace Pelmoran.Engine.Interface.Graphics;
 /// </summary>
 public abstract class Graphic : Component
 {
+    private Color color = Color.White;
+    private Color tint = Color.White;
+
     /// <summary>The colour, with straight alpha; a picture is multiplied by it.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set => SetVisual(ref color, value);
+    }
 
     /// <summary>A second colour multiplied in, set by controls (pressed, disabled) so they leave <see cref="Color"/> alone.</summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint
+    {
+        get => tint;
+        set => SetVisual(ref tint, value);
+    }
 
     /// <summary>True when the graphic catches the pointer for its object (or the nearest ancestor that handles events).</summary>
     public bool RaycastTarget { get; set; } = true;

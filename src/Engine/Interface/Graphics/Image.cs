@@ -7,11 +7,22 @@ namespace Pelmoran.Engine.Interface.Graphics;
 /// <summary>A picture in an interface rectangle, tinted by its colour; a filled rectangle while it has no picture.</summary>
 public sealed class Image : Graphic
 {
+    private Picture? picture;
+    private bool preserveAspect;
+
     /// <summary>The picture, or null for a plain rectangle of the colour.</summary>
-    public Picture? Picture { get; set; }
+    public Picture? Picture
+    {
+        get => picture;
+        set => SetVisual(ref picture, value);
+    }
 
     /// <summary>Keeps the picture's width-to-height ratio, centred in the rectangle, instead of stretching it.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set => SetVisual(ref preserveAspect, value);
+    }
 
     /// <summary>Where the picture lands inside <paramref name="bounds"/>.</summary>
     public Rect PictureBounds(Rect bounds)

@@ -179,7 +179,7 @@ public abstract class TextGraphic : Graphic
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
-            field = value;
+            SetVisual(ref field, value);
             version++;
         }
     }

@@ -18,7 +18,7 @@ public sealed class Canvas : Component
         get => sortOrder;
         set
         {
-            sortOrder = value;
+            SetVisual(ref sortOrder, value);
             if (IsActiveAndEnabled)
             {
                 Context.Interface.CanvasOrderChanged();

@@ -10,15 +10,20 @@ namespace Pelmoran.Engine.Interface.World;
 public sealed class Camera : Component
 {
     private float orthographicSize = 5;
+    private Color backgroundColor = Color.Black;
 
     /// <summary>The colour behind everything.</summary>
-    public Color BackgroundColor { get; set; } = Color.Black;
+    public Color BackgroundColor
+    {
+        get => backgroundColor;
+        set => SetVisual(ref backgroundColor, value);
+    }
 
     /// <summary>Half the height of the view in world units; positive.</summary>
     public float OrthographicSize
     {
         get => orthographicSize;
-        set => orthographicSize = ValueChecks.Positive(value, this, nameof(OrthographicSize));
+        set => SetVisual(ref orthographicSize, ValueChecks.Positive(value, this, nameof(OrthographicSize)));
     }
 
     /// <summary>The screen's aspect, width ÷ height (1 while the screen has no height).</summary>

@@ -11,18 +11,28 @@ public sealed class SpriteRenderer : Component
 {
     private float pixelsPerUnit = 100;
     private int sortingOrder;
+    private Picture? picture;
+    private Color color = Color.White;
 
     /// <summary>The picture; nothing is drawn without one.</summary>
-    public Picture? Picture { get; set; }
+    public Picture? Picture
+    {
+        get => picture;
+        set => SetVisual(ref picture, value);
+    }
 
     /// <summary>The tint, with straight alpha.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set => SetVisual(ref color, value);
+    }
 
     /// <summary>Picture pixels per world unit; positive.</summary>
     public float PixelsPerUnit
     {
         get => pixelsPerUnit;
-        set => pixelsPerUnit = ValueChecks.Positive(value, this, nameof(PixelsPerUnit));
+        set => SetVisual(ref pixelsPerUnit, ValueChecks.Positive(value, this, nameof(PixelsPerUnit)));
     }
 
     /// <summary>Painting order among sprites: higher paints later; equal orders keep their enabling order.</summary>
@@ -31,7 +41,7 @@ public sealed class SpriteRenderer : Component
         get => sortingOrder;
         set
         {
-            sortingOrder = value;
+            SetVisual(ref sortingOrder, value);
             if (IsActiveAndEnabled)
             {
                 Context.Interface.SpriteOrderChanged();
