@@ -42,10 +42,28 @@ public sealed class RaylibInputSource : IInputSource
 
         foreach (var (raylibKey, engineKey) in KeyMap)
         {
-            if (IsKeyReleased(raylibKey) && !frame.KeysReleased.Contains(engineKey))
+            if (IsKeyReleased(raylibKey))
             {
-                frame.KeysReleased.Add(engineKey);
+                AddRelease(frame, engineKey);
             }
+        }
+
+        // A quick tap while a frame ran long is pressed and released between two polls, which leaves the key's state as
+        // it was: only the window's queue of presses still holds it. A queued key that is up again was released too.
+        for (var pressed = (KeyboardKey)GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)GetKeyPressed())
+        {
+            if (!IsKeyDown(pressed) && Array.FindIndex(KeyMap, entry => entry.Raylib == pressed) is var index and >= 0)
+            {
+                AddRelease(frame, KeyMap[index].Engine);
+            }
+        }
+    }
+
+    private static void AddRelease(InputFrame frame, Key key)
+    {
+        if (!frame.KeysReleased.Contains(key))
+        {
+            frame.KeysReleased.Add(key);
         }
     }
 }
