@@ -4,7 +4,7 @@ using Pelmoran.Content.Prefs;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Rendering;
 using Pelmoran.Engine.Skia.Imaging;
 using Pelmoran.Engine.Skia.Text;

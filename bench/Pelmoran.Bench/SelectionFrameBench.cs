@@ -8,7 +8,7 @@ using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Graphics;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Rendering;
 using Pelmoran.Localization;

@@ -5,7 +5,7 @@ using Pelmoran.Desktop.Scenarios;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Raylib.Hosting;
 using Pelmoran.Engine.Raylib.Platform;

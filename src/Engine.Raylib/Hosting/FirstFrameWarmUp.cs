@@ -1,4 +1,4 @@
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Skia.Text;
 using Pelmoran.Engine.Rendering;
 

@@ -1,4 +1,4 @@
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Raylib.Input;
 using Pelmoran.Engine.Raylib.Rendering;
 using Pelmoran.Engine.Rendering;

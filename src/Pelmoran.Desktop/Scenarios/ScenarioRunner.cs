@@ -4,7 +4,7 @@ using Pelmoran.Engine;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Input;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Platform;
 

@@ -1,5 +1,5 @@
 using Pelmoran.Engine;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 
 namespace Pelmoran.Desktop.Scenarios;
 

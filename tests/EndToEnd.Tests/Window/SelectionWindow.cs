@@ -3,7 +3,7 @@ using System.Numerics;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Persistence;
 using Pelmoran.Engine.Raylib.Hosting;
 using Pelmoran.Engine.Raylib.Platform;

@@ -2,7 +2,7 @@ using Pelmoran.Content.Prefs;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Graphics;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Resources;
 using Pelmoran.Engine.Text;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pelmoran.Content.Prefs;
 using Pelmoran.Engine;
 using Pelmoran.Engine.Interface.Graphics;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Screens;
 
 namespace EndToEnd.Tests.Window;

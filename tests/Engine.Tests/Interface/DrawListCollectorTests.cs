@@ -2,7 +2,7 @@ using System.Numerics;
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Graphics;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Interface.World;
 using Pelmoran.Engine.Rendering;

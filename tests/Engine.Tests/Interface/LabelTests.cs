@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pelmoran.Engine.Interface.Graphics;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Rendering;
 using Pelmoran.Engine.Text;

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Pelmoran.Engine.Interface.Controls;
 using Pelmoran.Engine.Interface.Graphics;
-using Pelmoran.Engine.Interface.Inspection;
+using Pelmoran.Engine.Interface.PaintOrder;
 using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Resources;
 

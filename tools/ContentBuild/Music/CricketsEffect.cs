@@ -6,7 +6,7 @@ namespace Pelmoran.ContentBuild.Music;
 /// </summary>
 public static class CricketsEffect
 {
-    public static void Render(StereoSignal signal, EffectSpec effect, Random random)
+    public static void Render(StereoSignal signal, EffectCue effect, Random random)
     {
         var rate = signal.Rate;
         for (var cricket = 0; cricket < 4; cricket++)

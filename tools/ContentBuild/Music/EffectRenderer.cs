@@ -3,7 +3,7 @@ namespace Pelmoran.ContentBuild.Music;
 /// <summary>Synthesises a recipe's effect layer over the loop's length; every sound wraps round the loop point.</summary>
 public static class EffectRenderer
 {
-    public static StereoSignal Render(EffectSpec effect, int loopLength, int rate, double secondsPerBar, int seed)
+    public static StereoSignal Render(EffectCue effect, int loopLength, int rate, double secondsPerBar, int seed)
     {
         var signal = new StereoSignal(loopLength, rate);
         // Seeded from the recipe alone (HashCode differs between runs), so a rebuild sounds the same.

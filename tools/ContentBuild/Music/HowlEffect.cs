@@ -10,7 +10,7 @@ public static class HowlEffect
 {
     private static readonly (double Delay, double Gain, double Pan)[] Echoes = [(0, 1, 0), (0.13, 0.35, -0.6), (0.29, 0.22, 0.6), (0.47, 0.12, -0.3)];
 
-    public static void Render(StereoSignal signal, long start, EffectSpec effect, Random random)
+    public static void Render(StereoSignal signal, long start, EffectCue effect, Random random)
     {
         var rate = signal.Rate;
         var duration = 3.2 + (random.NextDouble() * 1.2);

@@ -32,7 +32,7 @@ public sealed class MusicRecipe
     /// <summary>The sections in playing order; the last leads back into the first when the track loops.</summary>
     public required IReadOnlyList<Section> Arrangement { get; init; }
 
-    public required IReadOnlyList<EffectSpec> Effects { get; init; }
+    public required IReadOnlyList<EffectCue> Effects { get; init; }
 
     public double LoopBeats => Arrangement.Sum(section => section.Bars) * BeatsPerBar;
 

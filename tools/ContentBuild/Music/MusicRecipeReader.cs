@@ -216,9 +216,9 @@ public static class MusicRecipeReader
         return arrangement.Count > 0 ? arrangement : throw recipe.Fail("the arrangement is empty");
     }
 
-    private static List<EffectSpec> ReadEffects(string path, RecipeFields recipe)
+    private static List<EffectCue> ReadEffects(string path, RecipeFields recipe)
     {
-        var effects = new List<EffectSpec>();
+        var effects = new List<EffectCue>();
         foreach (var node in recipe.Sequence("effects") ?? [])
         {
             var fields = new RecipeFields(path, node, "an effect");
@@ -247,7 +247,7 @@ public static class MusicRecipeReader
                 throw fields.Fail($"the {kind} effect needs 'at', the bars where it sounds");
             }
 
-            effects.Add(new EffectSpec(kind, fields.Number("level", -12, -40, 6), at, fields.Number("pan", 0, -1, 1), fields.Number("pitch", 1, 0.5, 2), fields.Line));
+            effects.Add(new EffectCue(kind, fields.Number("level", -12, -40, 6), at, fields.Number("pan", 0, -1, 1), fields.Number("pitch", 1, 0.5, 2), fields.Line));
             fields.RejectUnknown();
         }
 

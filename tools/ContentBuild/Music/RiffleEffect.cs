@@ -5,7 +5,7 @@ namespace Pelmoran.ContentBuild.Music;
 /// <summary>A deck riffled on the table: a run of quick card clicks that speeds up and slows down, then the soft bridge of the cards falling together.</summary>
 public static class RiffleEffect
 {
-    public static void Render(StereoSignal signal, long start, EffectSpec effect, Random random)
+    public static void Render(StereoSignal signal, long start, EffectCue effect, Random random)
     {
         var rate = signal.Rate;
         var (left, right) = EffectRenderer.Pan(effect.Pan);

@@ -9,7 +9,7 @@ public static class WindEffect
     private const double CrossfadeSeconds = 2;
     private const double WarmUpSeconds = 1;
 
-    public static void Render(StereoSignal signal, EffectSpec effect, Random random)
+    public static void Render(StereoSignal signal, EffectCue effect, Random random)
     {
         var rate = signal.Rate;
         var fade = (int)(CrossfadeSeconds * rate);

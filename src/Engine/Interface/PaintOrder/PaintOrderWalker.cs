@@ -1,7 +1,7 @@
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.Layout;
 
-namespace Pelmoran.Engine.Interface.Inspection;
+namespace Pelmoran.Engine.Interface.PaintOrder;
 
 /// <summary>
 /// Walks what can be seen in painting order: sprites through the main camera, then the root canvases in sort

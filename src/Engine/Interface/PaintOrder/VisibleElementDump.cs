@@ -7,7 +7,7 @@ using Pelmoran.Engine.Interface.Graphics;
 using Pelmoran.Engine.Interface.Layout;
 using Pelmoran.Engine.Interface.World;
 
-namespace Pelmoran.Engine.Interface.Inspection;
+namespace Pelmoran.Engine.Interface.PaintOrder;
 
 /// <summary>
 /// Every visible element of the interface in painting order: sprites, then labels, images and controls of the

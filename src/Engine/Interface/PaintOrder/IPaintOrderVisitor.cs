@@ -1,7 +1,7 @@
 using Pelmoran.Engine.Core;
 using Pelmoran.Engine.Interface.World;
 
-namespace Pelmoran.Engine.Interface.Inspection;
+namespace Pelmoran.Engine.Interface.PaintOrder;
 
 /// <summary>What a walk over the visible interface reports, in painting order (a struct, so walks allocate nothing).</summary>
 internal interface IPaintOrderVisitor

@@ -3,7 +3,7 @@ using Pelmoran.Engine.Interface.Graphics;
 using Pelmoran.Engine.Interface.World;
 using Pelmoran.Engine.Rendering;
 
-namespace Pelmoran.Engine.Interface.Inspection;
+namespace Pelmoran.Engine.Interface.PaintOrder;
 
 /// <summary>
 /// Fills a frame's draw list: the main camera's background, the sprites, then the canvases in sort order, each

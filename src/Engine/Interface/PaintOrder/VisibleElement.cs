@@ -1,6 +1,6 @@
 using Pelmoran.Engine.Interface.Layout;
 
-namespace Pelmoran.Engine.Interface.Inspection;
+namespace Pelmoran.Engine.Interface.PaintOrder;
 
 /// <summary>
 /// One visible element of an interface dump: the object's path of names from its root, the component kind, and

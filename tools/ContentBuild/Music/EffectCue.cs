@@ -4,4 +4,4 @@ namespace Pelmoran.ContentBuild.Music;
 /// A synthesised sound layered over the music: a kind, its loudness in dB relative to the music, and for
 /// placed sounds (a howl, a shuffle) the bars they start at.
 /// </summary>
-public sealed record EffectSpec(string Kind, double Level, IReadOnlyList<double> AtBars, double Pan, double Pitch, int Line);
+public sealed record EffectCue(string Kind, double Level, IReadOnlyList<double> AtBars, double Pan, double Pitch, int Line);
