@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Pelmoran.Engine.Raylib.Rendering;
 
-/// <summary>A picture's texture on the GPU, the picture version it holds and when a frame last drew it.</summary>
+/// <summary>A picture's texture on the GPU, the picture version it holds, its filter and when a frame last drew it.</summary>
 internal sealed class CachedTexture(TextureCache owner, Picture picture, Texture2D texture, bool mipmapped)
 {
     public TextureCache Owner { get; } = owner;
@@ -13,6 +13,9 @@ internal sealed class CachedTexture(TextureCache owner, Picture picture, Texture
     public Texture2D Texture { get; } = texture;
 
     public bool Mipmapped { get; } = mipmapped;
+
+    /// <summary>The filter the texture samples with now; it changes when a draw needs the other one.</summary>
+    public TextureFilter Filter { get; set; }
 
     public int Version { get; set; } = picture.Version;
 

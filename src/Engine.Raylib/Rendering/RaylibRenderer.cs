@@ -69,7 +69,7 @@ public sealed class RaylibRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(requests);
         for (var i = 0; i < count && requests.TryTakePrefetch(out var picture); i++)
         {
-            Textures.Get(picture, mipmapped: true, nowSeconds);
+            Textures.Get(picture, mipmapped: true, texelForPixel: false, nowSeconds);
         }
     }
 
@@ -92,9 +92,9 @@ public sealed class RaylibRenderer : IDisposable
 
                 break;
             case DrawKind.Picture when command.Picture is { } picture:
-                var texture = Textures.Get(picture, mipmapped: true, nowSeconds);
-                var source = new Rectangle(0, 0, picture.Width, picture.Height);
                 var target = ScreenSpace.ToTopLeft(command.Bounds, screenHeight);
+                var texture = Textures.Get(picture, mipmapped: true, ScreenSpace.IsTexelForPixel(target, picture.Width, picture.Height), nowSeconds);
+                var source = new Rectangle(0, 0, picture.Width, picture.Height);
                 DrawTexturePro(texture, source, target, Vector2.Zero, 0f, ColorConversion.ToRaylib(command.Color));
                 break;
             case DrawKind.Picture:
@@ -144,7 +144,7 @@ public sealed class RaylibRenderer : IDisposable
         }
 
         var picture = texts.Render(text, width, height).Picture;
-        var texture = Textures.Get(picture, mipmapped: false, nowSeconds);
+        var texture = Textures.Get(picture, mipmapped: false, texelForPixel: true, nowSeconds);
         DrawTexture(texture, left, top, ColorConversion.ToRaylib(command.Color));
     }
 

@@ -18,11 +18,16 @@ internal sealed class TextureCache : IDisposable
     /// <summary>How many times pixels went to the GPU (first uploads and re-uploads).</summary>
     public int Uploads { get; private set; }
 
-    /// <summary>The picture's texture, current with its pixels.</summary>
+    /// <summary>The picture's texture, current with its pixels, sampling as the draw needs.</summary>
     /// <param name="picture">The picture to draw.</param>
-    /// <param name="mipmapped">Mipmaps for pictures drawn scaled down (role cards); none for text drawn 1:1.</param>
+    /// <param name="mipmapped">Mipmaps for pictures that may be drawn scaled down (role cards); none for text.</param>
+    /// <param name="texelForPixel">
+    /// The draw maps each texel onto one whole pixel: it samples the nearest texel, which gives the same pixels as
+    /// smooth filtering there and costs a software renderer far less (a full-window backdrop took a third of a
+    /// night's painting). Any other draw filters smoothly, through the mipmaps when there are some.
+    /// </param>
     /// <param name="nowSeconds">The host's time, recorded as the last use.</param>
-    public Texture2D Get(Picture picture, bool mipmapped, double nowSeconds)
+    public Texture2D Get(Picture picture, bool mipmapped, bool texelForPixel, double nowSeconds)
     {
         if (picture.BackendHandle is CachedTexture entry && entry.Owner == this)
         {
@@ -34,6 +39,15 @@ internal sealed class TextureCache : IDisposable
         else
         {
             entry = Upload(picture, mipmapped);
+        }
+
+        var filter = texelForPixel ? TextureFilter.Point : entry.Mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+        if (entry.Filter != filter)
+        {
+            // The frame's batch draws at its end with the texture's filter of then: what it holds goes first.
+            Rlgl.DrawRenderBatchActive();
+            SetTextureFilter(entry.Texture, filter);
+            entry.Filter = filter;
         }
 
         entry.LastUsedSeconds = nowSeconds;
@@ -101,8 +115,8 @@ internal sealed class TextureCache : IDisposable
         // A picture read from a file can decode its pixels again; the texture is what the frames draw.
         picture.ReleasePixels();
         SetTextureWrap(texture, TextureWrap.Clamp);
-        SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        var entry = new CachedTexture(this, picture, texture, mipmapped);
+        SetTextureFilter(texture, TextureFilter.Point);
+        var entry = new CachedTexture(this, picture, texture, mipmapped) { Filter = TextureFilter.Point };
         picture.BackendHandle = entry;
         entries.Add(entry);
         Uploads++;

@@ -3,16 +3,18 @@ using System.Buffers.Binary;
 namespace Pelmoran.Engine.Audio;
 
 /// <summary>
-/// Decodes an Ogg Vorbis file through NVorbis: a short one whole when it loads, a long one as it plays. The decoder itself quietly stops at a cut-off page, so the page structure is checked first: a file must
+/// Decodes an Ogg Vorbis file through NVorbis: a very short one whole when it loads, any other as it plays. The decoder itself quietly stops at a cut-off page, so the page structure is checked first: a file must
 /// end with a complete page that marks the end of the stream.
 /// </summary>
 internal static class OggVorbisDecoder
 {
     /// <summary>
-    /// Decoded clips larger than this (1.5 s of 44.1 kHz mono) stay encoded and are decoded as they play: a voice
-    /// clip is a tenth of the size as Vorbis, a music track a twentieth, and a silent clock never decodes them at all.
+    /// Decoded clips larger than this (0.37 s of 44.1 kHz mono) stay encoded and are decoded as they play, on the
+    /// sink's thread: a voice clip is a tenth of the size as Vorbis, a music track a twentieth, loading one costs
+    /// the frame that asks for it no decoding, and a silent clock never decodes them at all. Shorter ones (a click
+    /// or a chime, played again and again) are decoded once, when they load.
     /// </summary>
-    public const long StreamedClipBytes = 256L * 1024;
+    public const long StreamedClipBytes = 64L * 1024;
 
     private const int PageHeaderLength = 27;
     private const byte EndOfStreamFlag = 0x04;
