@@ -23,8 +23,13 @@ public static class DesktopApp
     private const int Failed = 1;
     private const int BadInput = 2;
 
+    // The window paints once a second or once a line; on a software renderer a few threads do that best.
+    private const int SoftwareRendererThreadCount = 4;
+
     public static int Run(string[] args)
     {
+        // First, while this is the only thread of ours: see SoftwareRendererThreads.
+        SoftwareRendererThreads.Limit(SoftwareRendererThreadCount);
         AppSettings settings;
         HostOptions options;
         try
