@@ -32,4 +32,11 @@ public interface IPreferenceStore
 
     /// <summary>Writes pending changes to durable storage now.</summary>
     void Flush();
+
+    /// <summary>
+    /// Raised after a write changed what a key holds, with the key, and with null after the store was emptied or
+    /// replaced whole; a write of the value a key already holds raises nothing. Lets a component follow a setting
+    /// without reading it every frame.
+    /// </summary>
+    event Action<string?>? Changed;
 }

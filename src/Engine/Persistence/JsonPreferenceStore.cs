@@ -48,6 +48,9 @@ public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisp
         timer = new Timer(_ => WriteInBackground());
     }
 
+    /// <inheritdoc />
+    public event Action<string?>? Changed;
+
     /// <summary>The full path of the preferences file.</summary>
     public string FilePath { get; }
 
@@ -86,6 +89,8 @@ public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisp
             values.DeleteAll();
             MarkChanged();
         }
+
+        Changed?.Invoke(null);
     }
 
     /// <summary>Writes unsaved changes to the disk now, on the caller's thread; a failure goes to the log.</summary>
@@ -131,6 +136,8 @@ public sealed class JsonPreferenceStore : IPreferenceStore, IFrameService, IDisp
             values.Set(key, value);
             MarkChanged();
         }
+
+        Changed?.Invoke(key);
     }
 
     // Called holding valuesGate.

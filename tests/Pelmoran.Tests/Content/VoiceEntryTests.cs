@@ -189,7 +189,7 @@ public sealed class VoiceEntryTests
     [InlineData(0, 0f)]
     [InlineData(100, 1f)]
     [InlineData(50, 0.5f)]
-    public void TheOverrideKeySetsTheWeightEveryFrame(int stored, float expected)
+    public void TheOverrideKeySetsTheWeightWheneverItsSettingChanges(int stored, float expected)
     {
         using var world = new ContentWorld();
         var line = world.NewLine("Line", l => l.probabilityOverrideKey = "seer_prob");
@@ -198,8 +198,34 @@ public sealed class VoiceEntryTests
         Assert.Equal(["KEY NOT FOUND: seer_prob on Line"], world.Lines);
 
         world.Prefs.SetInt("seer_prob", stored);
+        Assert.Equal(expected, line.probability);
+
+        // Emptied, the store leaves the last weight, as an unset key always did.
+        world.Prefs.DeleteAll();
         world.Frames();
         Assert.Equal(expected, line.probability);
+    }
+
+    [Fact]
+    public void ALineFollowsItsOverrideOnlyWhileEnabledAndACopyFollowsItOnItsOwn()
+    {
+        using var world = new ContentWorld();
+        world.Prefs.SetInt("seer_prob", 20);
+        var line = world.NewLine("Line", l => l.probabilityOverrideKey = "seer_prob");
+        world.Frames();
+        Assert.Equal(0.2f, line.probability);
+
+        line.Enabled = false;
+        world.Prefs.SetInt("seer_prob", 30);
+        Assert.Equal(0.2f, line.probability);
+        line.Enabled = true;
+        Assert.Equal(0.3f, line.probability);
+
+        var copy = world.Context.Instantiate(line.GameObject).GetComponent<VoiceEntry>()!;
+        world.Frames();
+        line.GameObject.SetActive(false);
+        world.Prefs.SetInt("seer_prob", 40);
+        Assert.Equal((0.3f, 0.4f), (line.probability, copy.probability));
     }
 
     [Fact]

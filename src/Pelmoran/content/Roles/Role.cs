@@ -120,6 +120,10 @@ public sealed class Role : Component
         FillScript();
     }
 
+    // Only a mason's role that is not black yet has a frame step; the other roles' frames need not call them.
+    protected override bool HasFrameWork =>
+        optionalTeamColor != TeamColor.black && roleName is not null && roleName.Name.Contains("Mason", StringComparison.Ordinal);
+
     protected override void Update()
     {
         if (optionalTeamColor != TeamColor.black

@@ -47,6 +47,9 @@ public sealed class VoiceEntry : Component
 
     private ListOfIdentifiers? IdentifierList => GetComponent<ListOfIdentifiers>();
 
+    // A delegate, so that a copy of the line (which gets no delegates) starts without the original's subscription.
+    private Action<string?>? overrideFollower;
+
     private bool HasOverrideKey => probabilityOverrideKey.Length >= MinimumKeyLength;
 
     /// <summary>
@@ -215,7 +218,15 @@ public sealed class VoiceEntry : Component
         Context.Screens.ScreenLoaded += ClearPlayedMark;
     }
 
-    protected override void OnDestroy() => Context.Screens.ScreenLoaded -= ClearPlayedMark;
+    protected override void OnDestroy()
+    {
+        Context.Screens.ScreenLoaded -= ClearPlayedMark;
+        StopFollowingOverride();
+    }
+
+    protected override void OnEnable() => FollowOverride();
+
+    protected override void OnDisable() => StopFollowingOverride();
 
     protected override void Start()
     {
@@ -223,14 +234,43 @@ public sealed class VoiceEntry : Component
         {
             Context.Log.Info("KEY NOT FOUND: " + probabilityOverrideKey + " on " + Name);
         }
+
+        // Again here: an object being built gets its key after it was enabled.
+        FollowOverride();
     }
 
-    // Most lines have no override key: their frames need not call them at all.
-    protected override bool HasFrameWork => HasOverrideKey;
-
-    protected override void Update()
+    // While the line is enabled, its weight is the override key's setting whenever that is set: taken when the
+    // setting changes, so that no frame needs to call any line at all.
+    private void FollowOverride()
     {
-        if (HasOverrideKey && Context.Preferences.HasKey(probabilityOverrideKey))
+        if (!HasOverrideKey || overrideFollower is not null)
+        {
+            return;
+        }
+
+        overrideFollower = key =>
+        {
+            if (key is null || key == probabilityOverrideKey)
+            {
+                ApplyOverride();
+            }
+        };
+        Context.Preferences.Changed += overrideFollower;
+        ApplyOverride();
+    }
+
+    private void StopFollowingOverride()
+    {
+        if (overrideFollower is not null)
+        {
+            Context.Preferences.Changed -= overrideFollower;
+            overrideFollower = null;
+        }
+    }
+
+    private void ApplyOverride()
+    {
+        if (Context.Preferences.HasKey(probabilityOverrideKey))
         {
             probability = Context.Preferences.GetInt(probabilityOverrideKey) / 100f;
         }
