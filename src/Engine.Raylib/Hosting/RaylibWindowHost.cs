@@ -214,7 +214,7 @@ public sealed class RaylibWindowHost : IDisposable
         }
 
         BeginDrawing();
-        renderer!.Draw(current ? shownList : frameList, GetScreenHeight(), now);
+        renderer!.Draw(current ? shownList : frameList, GetScreenWidth(), GetScreenHeight(), now);
         if (screenshotDue)
         {
             screenshotDone = true;

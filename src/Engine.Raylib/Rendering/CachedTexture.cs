@@ -19,6 +19,9 @@ internal sealed class CachedTexture(TextureCache owner, Picture picture, Texture
 
     public int Version { get; set; } = picture.Version;
 
+    /// <summary>Every texel of the version held is fully opaque.</summary>
+    public bool Opaque { get; set; }
+
     public double LastUsedSeconds { get; set; }
 
     /// <summary>Set when the picture's owner let it go: the texture goes at the next sweep the frame does not need it.</summary>

@@ -33,14 +33,31 @@ public sealed class RaylibRenderer : IDisposable
 
     /// <summary>Paints the list over the whole window.</summary>
     /// <param name="list">The frame's commands.</param>
+    /// <param name="screenWidth">The window's width in pixels.</param>
     /// <param name="screenHeight">The window's height in pixels, for the y flip.</param>
     /// <param name="nowSeconds">The host's clock, for unloading textures that are no longer drawn.</param>
-    public void Draw(DrawList list, int screenHeight, double nowSeconds)
+    public void Draw(DrawList list, int screenWidth, int screenHeight, double nowSeconds)
     {
-        ClearBackground(ColorConversion.ToRaylib(list.ClearColor));
         clips.Clear();
         var commands = list.Commands;
-        for (var i = 0; i < commands.Length; i++)
+        var next = 0;
+        if (commands.Length > 0 && IsOpaqueBackdrop(commands[0], screenWidth, screenHeight, nowSeconds))
+        {
+            // Every pixel is the backdrop's: it takes the place of the clear and needs no blending, which saves a
+            // software renderer two passes over the window.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawCommand(commands[0], 0, screenHeight, nowSeconds);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            next = 1;
+        }
+        else
+        {
+            ClearBackground(ColorConversion.ToRaylib(list.ClearColor));
+        }
+
+        for (var i = next; i < commands.Length; i++)
         {
             DrawCommand(commands[i], i, screenHeight, nowSeconds);
         }
@@ -78,6 +95,24 @@ public sealed class RaylibRenderer : IDisposable
     {
         texts.Evicted -= Textures.Release;
         Textures.Dispose();
+    }
+
+    /// <summary>Whether the command is an opaque picture, drawn unfaded, over the whole window (a screen's backdrop).</summary>
+    private bool IsOpaqueBackdrop(in DrawCommand command, int screenWidth, int screenHeight, double nowSeconds)
+    {
+        if (command is not { Kind: DrawKind.Picture, Picture: { } picture } || command.Color.A < 1f)
+        {
+            return false;
+        }
+
+        var target = ScreenSpace.ToTopLeft(command.Bounds, screenHeight);
+        if (target.X > 0f || target.Y > 0f || target.X + target.Width < screenWidth || target.Y + target.Height < screenHeight)
+        {
+            return false;
+        }
+
+        Textures.Get(picture, mipmapped: true, ScreenSpace.IsTexelForPixel(target, picture.Width, picture.Height), nowSeconds);
+        return Textures.IsOpaque(picture);
     }
 
     private void DrawCommand(in DrawCommand command, int index, int screenHeight, double nowSeconds)

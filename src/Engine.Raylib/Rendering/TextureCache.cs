@@ -54,6 +54,9 @@ internal sealed class TextureCache : IDisposable
         return entry.Texture;
     }
 
+    /// <summary>Whether the texture drawn for <paramref name="picture"/> is fully opaque; false before it was uploaded.</summary>
+    public bool IsOpaque(Picture picture) => picture.BackendHandle is CachedTexture entry && entry.Owner == this && entry.Opaque;
+
     /// <summary>Lets the texture of a picture that will not be drawn again go at the next sweep.</summary>
     public void Release(Picture picture)
     {
@@ -94,6 +97,7 @@ internal sealed class TextureCache : IDisposable
     private unsafe CachedTexture Upload(Picture picture, bool mipmapped)
     {
         Texture2D texture;
+        var opaque = IsEveryTexelOpaque(picture.Rgba);
         fixed (byte* pixels = picture.Rgba)
         {
             var image = new Image
@@ -116,7 +120,7 @@ internal sealed class TextureCache : IDisposable
         picture.ReleasePixels();
         SetTextureWrap(texture, TextureWrap.Clamp);
         SetTextureFilter(texture, TextureFilter.Point);
-        var entry = new CachedTexture(this, picture, texture, mipmapped) { Filter = TextureFilter.Point };
+        var entry = new CachedTexture(this, picture, texture, mipmapped) { Filter = TextureFilter.Point, Opaque = opaque };
         picture.BackendHandle = entry;
         entries.Add(entry);
         Uploads++;
@@ -143,6 +147,7 @@ internal sealed class TextureCache : IDisposable
     private void Refresh(CachedTexture entry)
     {
         UpdateTexture(entry.Texture, entry.Picture.Rgba);
+        entry.Opaque = IsEveryTexelOpaque(entry.Picture.Rgba);
         if (entry.Mipmapped)
         {
             var texture = entry.Texture;
@@ -151,6 +156,19 @@ internal sealed class TextureCache : IDisposable
 
         entry.Version = entry.Picture.Version;
         Uploads++;
+    }
+
+    private static bool IsEveryTexelOpaque(byte[] rgba)
+    {
+        for (var alpha = 3; alpha < rgba.Length; alpha += 4)
+        {
+            if (rgba[alpha] != byte.MaxValue)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void Unload(CachedTexture entry)

@@ -93,7 +93,7 @@ public sealed class PictureSamplingTests : IDisposable
     private (byte[][] Exact, byte[][] Scaled) PaintAndRead(DrawList list)
     {
         BeginDrawing();
-        renderer.Draw(list, GetScreenHeight(), 0.0);
+        renderer.Draw(list, GetScreenWidth(), GetScreenHeight(), 0.0);
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         EndDrawing();

@@ -108,7 +108,7 @@ public sealed class TextureCacheTests : IDisposable
     private void Draw(DrawList list, double now)
     {
         BeginDrawing();
-        renderer.Draw(list, GetScreenHeight(), now);
+        renderer.Draw(list, GetScreenWidth(), GetScreenHeight(), now);
         EndDrawing();
     }
 }
