@@ -28,8 +28,6 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
-        // First, while this is the only thread of ours: see SoftwareRendererThreads.
-        SoftwareRendererThreads.Limit(SoftwareRendererThreadCount);
         AppSettings settings;
         HostOptions options;
         try
@@ -104,6 +102,9 @@ public static class DesktopApp
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(AppSettings settings, HostOptions options, Log log)
     {
+        // Before the engine's thread starts: see SoftwareRendererThreads.
+        SoftwareRendererThreads.Limit(SoftwareRendererThreadCount);
+
         // The engine and its first screen are made on another thread while the window system opens the window;
         // the engine runs on this thread from then on. The languages and packs load once the screen shows.
         var starting = Task.Run(() => StartEngine(settings, log, null));
@@ -138,6 +139,7 @@ public static class DesktopApp
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindowScenario(Scenario scenario, AppSettings settings, HostOptions options, Log log)
     {
+        SoftwareRendererThreads.Limit(SoftwareRendererThreadCount);
         var starting = Task.Run(() => StartEngine(settings, log, scenario));
         var size = scenario.ScreenSize;
         using var host = new RaylibWindowHost(new WindowHostOptions { Width = (int)size.X, Height = (int)size.Y, ReportScreenEntries = options.ReportScreens });
