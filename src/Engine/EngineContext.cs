@@ -41,7 +41,7 @@ public sealed class EngineContext
         AddFrameService(Input);
         Interface = new InterfaceSystem(this);
         AddFrameService(Interface);
-        Audio = new AudioMixer(services.AudioSampleRate);
+        Audio = new AudioMixer(services.AudioSampleRate, Log);
         AddFrameService(Audio);
         Web = new WebRequests(services.Web, services.ImageCodec);
         AddFrameService(Web);

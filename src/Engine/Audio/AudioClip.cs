@@ -64,6 +64,9 @@ public sealed class AudioClip
     internal static AudioClip FromStream(string name, VorbisStream source) =>
         new(name, source.Frames, source.Channels, source.Frequency, null, source);
 
+    /// <summary>What went wrong decoding this streamed clip as it played, once; null when nothing did (or it was taken).</summary>
+    internal string? TakeStreamFault() => stream?.TakeFault();
+
     /// <summary>A reader of a streamed clip's samples for one voice; null once the clip is held in memory.</summary>
     internal VorbisStreamReader? OpenReader(int capacityFrames) => IsStreamed ? stream!.OpenReader(capacityFrames) : null;
 

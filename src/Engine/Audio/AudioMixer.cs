@@ -1,3 +1,4 @@
+using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Platform;
 
 namespace Pelmoran.Engine.Audio;
@@ -14,6 +15,8 @@ public sealed class AudioMixer : IFrameService
     public const int Channels = 2;
 
     private readonly List<MixerVoice> voices = [];
+    private readonly List<string> faults = [];
+    private readonly Log? log;
 
     // Whether some voice is audible, so that a sink keeping time by itself can rest while nothing plays; a
     // change to true is signalled on soundingChanged.
@@ -24,11 +27,12 @@ public sealed class AudioMixer : IFrameService
     // A sink that keeps time by itself, asked to bring its pull up to now before anyone looks or changes a voice.
     private IClockedAudioSink? clockedSink;
 
-    /// <summary>A mixer whose output runs at <paramref name="sampleRate"/> frames a second.</summary>
-    public AudioMixer(int sampleRate)
+    /// <summary>A mixer whose output runs at <paramref name="sampleRate"/> frames a second, reporting damaged clips to <paramref name="log"/>.</summary>
+    public AudioMixer(int sampleRate, Log? log = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         SampleRate = sampleRate;
+        this.log = log;
     }
 
     /// <summary>Output frames a second.</summary>
@@ -140,7 +144,10 @@ public sealed class AudioMixer : IFrameService
     /// <summary>Takes note of a change the main thread made to a voice; the caller holds <see cref="Gate"/>.</summary>
     internal void VoiceChanged() => UpdateSounding();
 
-    /// <summary>Publishes what the sink has played since the last frame to the sources.</summary>
+    /// <summary>
+    /// Publishes what the sink has played since the last frame to the sources, and logs each clip that turned out
+    /// undecodable as it played (it plays on as silence).
+    /// </summary>
     public void BeginFrame()
     {
         lock (Gate)
@@ -149,8 +156,20 @@ public sealed class AudioMixer : IFrameService
             foreach (var voice in voices)
             {
                 voice.Publish();
+                if (voice.PublishedClip?.TakeStreamFault() is { } fault)
+                {
+                    faults.Add($"Clip '{voice.PublishedClip.Name}' could not be decoded as it played, so the rest of it is silent: {fault}");
+                }
             }
         }
+
+        // Logged outside the gate: the sink's thread waits on it.
+        foreach (var fault in faults)
+        {
+            log?.Error(fault);
+        }
+
+        faults.Clear();
     }
 
     /// <summary>

@@ -11,6 +11,8 @@ internal sealed class VorbisStream
 {
     private const int ScratchFrames = 4096;
     private readonly byte[] file;
+    private string? fault;
+    private int faultTaken;
 
     private VorbisStream(byte[] file, int channels, int frequency)
     {
@@ -25,6 +27,16 @@ internal sealed class VorbisStream
 
     /// <summary>Frames (samples per channel) the stream holds, counted by decoding it.</summary>
     public int Frames { get; private set; }
+
+    /// <summary>Notes the first decoder fault met while the stream played (on the sink's thread), for the log.</summary>
+    public void Failed(Exception exception) => Interlocked.CompareExchange(ref fault, exception.Message, null);
+
+    /// <summary>The fault met while playing, once: null when none was met or it was taken already.</summary>
+    public string? TakeFault()
+    {
+        var message = Volatile.Read(ref fault);
+        return message is not null && Interlocked.Exchange(ref faultTaken, 1) == 0 ? message : null;
+    }
 
     /// <summary>
     /// The stream of <paramref name="file"/>, whose header <paramref name="decoder"/> (at the file's start) has read;

@@ -125,6 +125,7 @@ internal sealed class VorbisStreamReader : IDisposable
         catch (Exception exception) when (IsDecoderFault(exception))
         {
             failed = true;
+            stream.Failed(exception);
         }
     }
 
@@ -141,6 +142,7 @@ internal sealed class VorbisStreamReader : IDisposable
             catch (Exception exception) when (IsDecoderFault(exception))
             {
                 failed = true;
+                stream.Failed(exception);
                 return;
             }
 

@@ -1,4 +1,5 @@
 using Pelmoran.Engine.Audio;
+using Pelmoran.Engine.Diagnostics;
 
 namespace Pelmoran.Engine.Tests.Audio;
 
@@ -45,7 +46,7 @@ public sealed class StreamedClipTests
     }
 
     [Fact]
-    public void AStreamedClipWhoseHeadersFailToDecodePlaysSilentForItsLengthAndThrowsNothing()
+    public void AStreamedClipWhoseHeadersFailToDecodePlaysSilentForItsLengthAndIsLoggedOnce()
     {
         var file = Fixtures.Read(Fixtures.UnevenOgg);
         // Damage the second page (the comment and setup headers) and give it a matching checksum again.
@@ -55,18 +56,32 @@ public sealed class StreamedClipTests
         BitConverter.GetBytes(OggPageChecksum.Of(file.AsSpan(second, length))).CopyTo(file, second + 22);
         var clip = OggVorbisDecoder.Decode("tone", file, 0);
 
-        var captured = Play(clip, 48000);
+        var lines = new MemoryLogSink();
+        var captured = Play(clip, 48000, lines);
 
         Assert.All(captured, sample => Assert.Equal(0f, sample));
+        var logged = Assert.Single(lines.Entries);
+        Assert.Equal(LogLevel.Error, logged.Level);
+        Assert.StartsWith("Clip 'tone' could not be decoded as it played, so the rest of it is silent: ", logged.Message, StringComparison.Ordinal);
     }
 
-    private static float[] Play(AudioClip clip, int outputRate)
+    private static float[] Play(AudioClip clip, int outputRate, MemoryLogSink? lines = null)
     {
         using var rig = new AudioRig(outputRate);
+        if (lines is not null)
+        {
+            rig.Context.Log.AddSink(lines);
+        }
+
+        // Two voices of one clip, each seeking: a damaged clip is still reported once.
         var source = rig.AddSource();
         source.Clip = clip;
         source.Loop = true;
         source.Play();
+        var second = rig.AddSource("Echo");
+        second.Clip = clip;
+        second.Volume = 0f;
+        second.Play();
         var frames = (int)(clip.Length * 60);
         rig.RunFrames(frames + (frames / 2));
         source.Volume = 0.5f;
