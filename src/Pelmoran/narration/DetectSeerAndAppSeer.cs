@@ -28,11 +28,12 @@ public sealed class DetectSeerAndAppSeer : Component
         {
             hasSetVals = false;
         }
-        else if (nightActor is null or { IsDestroyed: true } || hasSetVals)
+        else if (nightActor is null or { IsDestroyed: true })
         {
+            // Only a new night needs finding: looking it up again every frame would find the same live one.
             nightActor = NightController.Find(Context);
         }
-        else
+        else if (!hasSetVals)
         {
             var inPlay = nightActor.originalRolesInPlay;
             var seerInPlay = Role.ContainsRole(inPlay, seer);

@@ -84,6 +84,7 @@ public sealed class GenerateNightActions : Component
     private const float MusicFloor = 0.2f;
 
     // Made at creation, so a copy of the controller gets a timer of its own.
+    private readonly PauseCaptionTexts pauseTexts = new();
     private DiscussionTimer? discussion;
     private bool returnRequested;
 
@@ -241,7 +242,7 @@ public sealed class GenerateNightActions : Component
             return;
         }
 
-        if (listOfRolesInPlay.Count < 2 || !listOfRolesInPlay.Skip(1).Any(r => r.wakingRole))
+        if (listOfRolesInPlay.Count < 2 || !AnyWakesAfterTheFirst())
         {
             listOfRolesInPlay.Clear();
         }
@@ -272,6 +273,19 @@ public sealed class GenerateNightActions : Component
         }
 
         ReadNextLine();
+    }
+
+    private bool AnyWakesAfterTheFirst()
+    {
+        for (var i = 1; i < listOfRolesInPlay.Count; i++)
+        {
+            if (listOfRolesInPlay[i].wakingRole)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>True while the narration source plays a clip.</summary>
@@ -487,8 +501,8 @@ public sealed class GenerateNightActions : Component
         var (before, after) = timerPrefix is not null && timerPostfix is not null
             ? (timerPrefix.Entity, timerPostfix.Entity)
             : (NightText.PauseWordsBefore, NightText.PauseWordsAfter);
-        Show(caption, NightText.PauseCaption(before, maxDuration, after, reverseNumbers));
-        Show(timerText, NightText.DelayCountdown(lineCountdown, reverseNumbers));
+        Show(caption, pauseTexts.Caption(before, maxDuration, after, reverseNumbers));
+        Show(timerText, pauseTexts.Countdown(lineCountdown, reverseNumbers));
     }
 
     private void EndOfNight()

@@ -31,6 +31,37 @@ public sealed class NightTextTests
     public void ThePauseCaptionNamesTheDelayInTheGeneralFormat(float seconds, bool reversed, string expected) =>
         Assert.Equal(expected, NightText.PauseCaption(NightText.PauseWordsBefore, seconds, NightText.PauseWordsAfter, reversed));
 
+    [Fact]
+    public void ThePauseTextsAreMadeAgainExactlyWhenWhatTheySayChanges()
+    {
+        var texts = new PauseCaptionTexts();
+        var steps = new (string Before, float Seconds, float Left, bool Reversed)[]
+        {
+            ("(PAUSE for ", 30f, 29.6f, false),
+            ("(PAUSE for ", 30f, 29.7f, false),
+            ("(PAUSE for ", 30f, 28.4f, false),
+            ("(PAUSE for ", 30f, 28.4f, true),
+            ("(PAUSA de ", 30f, 28.4f, true),
+            ("(PAUSA de ", 45f, 28.4f, true),
+        };
+        string? lastCountdown = null;
+        foreach (var (before, seconds, left, reversed) in steps)
+        {
+            var caption = texts.Caption(before, seconds, " seconds)", reversed);
+            var countdown = texts.Countdown(left, reversed);
+
+            Assert.Equal(NightText.PauseCaption(before, seconds, " seconds)", reversed), caption);
+            Assert.Equal(NightText.DelayCountdown(left, reversed), countdown);
+            Assert.Same(caption, texts.Caption(before, seconds, " seconds)", reversed));
+            if (countdown == lastCountdown)
+            {
+                Assert.Same(lastCountdown, countdown);
+            }
+
+            lastCountdown = countdown;
+        }
+    }
+
     [Theory]
     [InlineData("Wake up. Look! Sleep!", "Wake up.\nLook.\nSleep!")]
     [InlineData("One line", "One line")]
