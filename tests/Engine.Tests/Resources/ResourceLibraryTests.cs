@@ -1,6 +1,8 @@
+using System.Runtime.CompilerServices;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Resources;
+using Pelmoran.Engine.Tests.Audio;
 
 namespace Pelmoran.Engine.Tests.Resources;
 
@@ -43,6 +45,7 @@ public sealed class ResourceLibraryTests : IDisposable
         var library = new ResourceLibrary(author, null, log, null, null);
 
         Assert.Null(library.Load<TextAsset>(name));
+        GC.Collect();
         Assert.Null(library.Load<TextAsset>(name));
 
         var line = Assert.Single(lines.Entries);
@@ -88,6 +91,7 @@ public sealed class ResourceLibraryTests : IDisposable
         var library = new ResourceLibrary(author, builtIn, log, null, null);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var first = Load(library, kind, name, maxBytes);
+        GC.Collect();
         var second = Load(library, kind, name, maxBytes);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -137,6 +141,34 @@ public sealed class ResourceLibraryTests : IDisposable
         Assert.Equal("hi", library.Load<TextAsset>("languages/marked")?.Text);
     }
 
+    // A night's random lines would otherwise stay read for good, one more clip with each line heard the first time.
+    [Theory]
+    [InlineData("text", "languages/german", "languages/german.txt")]
+    [InlineData("audio clip", "voice/greeting", "audio/voice/greeting.ogg")]
+    public void AResourceIsKeptWhileHeldAndLetGoOnceNothingHoldsIt(string kind, string name, string file)
+    {
+        var path = Path.Combine(builtIn, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, kind == "text" ? "german"u8.ToArray() : Fixtures.Read(Fixtures.MonoOgg));
+        var library = new ResourceLibrary(author, builtIn, log, null, new AudioFileDecoder());
+        var held = Load(library, "text", "languages/english", null);
+
+        var dropped = LoadAndLetGo(library, kind, name);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(dropped.TryGetTarget(out _));
+        Assert.Same(held, Load(library, "text", "languages/english", null));
+        Assert.Equal(1, library.HeldCount);
+
+        // Asked for again, it is looked for and read again: here the file has gone meanwhile.
+        File.Delete(path);
+        Assert.Null(Load(library, kind, name, null));
+        Assert.StartsWith($"Resource '{name}' ({kind}) was not found under ", Assert.Single(lines.Entries).Message, StringComparison.Ordinal);
+        GC.KeepAlive(held);
+    }
+
     public void Dispose()
     {
         Directory.Delete(author, recursive: true);
@@ -149,6 +181,11 @@ public sealed class ResourceLibraryTests : IDisposable
         "picture" => library.Load<Picture>(name, maxBytes),
         _ => library.Load<AudioClip>(name, maxBytes),
     };
+
+    // Not inlined, so that no local of the test's own frame keeps the resource alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<object> LoadAndLetGo(ResourceLibrary library, string kind, string name) =>
+        new(Load(library, kind, name, null) ?? throw new InvalidOperationException(name + " did not load"));
 
     private static long DefaultBound(string kind) => kind switch
     {
