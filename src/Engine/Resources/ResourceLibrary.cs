@@ -6,9 +6,10 @@ namespace Pelmoran.Engine.Resources;
 
 /// <summary>
 /// The built-in resources: texts, pictures and audio clips by name, read from the build's content folder on
-/// first use and kept while anything holds them (a loaded screen's images, a voice line, the window's texture
-/// cache): asked for again meanwhile, a resource is the same object. One that nothing holds any more goes with the
-/// next collection and is read again if asked for again, so the random lines of fifty nights do not pile up. Texts are found from the folder itself ("languages/english" is languages/english.txt),
+/// first use. A resource is kept while the screen that asked for it or the next one is shown, and beyond that while
+/// anything else holds it (a voice line, the window's texture cache): asked for again meanwhile, it is the same
+/// object. One that nothing holds any more goes with a later collection and is read again if asked for again, so
+/// the random lines of fifty nights do not pile up. Texts are found from the folder itself ("languages/english" is languages/english.txt),
 /// pictures below pictures/ and clips below audio/. A name may hold '/' for a subfolder but never leaves the
 /// folder. An author's own content folder can sit in front of the built-in one: what it lacks comes from
 /// the built-in folder. Every file's size is bounded before it is read (<see cref="MaxTextBytes"/>,
@@ -36,13 +37,14 @@ public sealed class ResourceLibrary
     // in use. A null entry is a resource that is missing or could not be read: remembered for good, reported once.
     private const int FirstSweepAt = 64;
 
-    private readonly Dictionary<(Type, string, long), WeakReference<object>?> cache = [];
+    private readonly Dictionary<(Type, string, long), HeldResource?> cache = [];
     private readonly Log log;
     private readonly IImageCodec? images;
     private readonly IAudioDecoder? audio;
     private readonly string[] searchRoots;
     private readonly HashSet<(Type, string)> reportedMisses = [];
     private int sweepAt = FirstSweepAt;
+    private int screen;
 
     /// <summary>Resources under <paramref name="root"/>, decoded with the given codecs.</summary>
     /// <param name="root">The content folder searched first.</param>
@@ -63,11 +65,24 @@ public sealed class ResourceLibrary
     public string Root { get; }
 
     /// <summary>How many resources read from files are in memory now and would be given again without a read.</summary>
-    public int HeldCount => cache.Values.Count(entry => entry is not null && entry.TryGetTarget(out _));
+    public int HeldCount => cache.Values.Count(entry => entry is { IsAlive: true });
+
+    /// <summary>
+    /// Says that a load replaced the shown screens: what neither this screen nor the one before asked for is from
+    /// now on kept only while something else holds it.
+    /// </summary>
+    public void ScreensReplaced()
+    {
+        screen++;
+        foreach (var entry in cache.Values)
+        {
+            entry?.ScreenShown(screen);
+        }
+    }
 
     /// <summary>
     /// Loads a text, picture or clip by name; a missing or broken resource, or a file larger than its bound, logs
-    /// one error line and gives null. What was read is kept per name and bound while anything holds it.
+    /// one error line and gives null. What was read is kept per name and bound as the type's summary says.
     /// </summary>
     /// <param name="name">The resource's name below its folder, without the extension.</param>
     /// <param name="maxBytes">The largest file read for it; null for the bound of its kind.</param>
@@ -107,7 +122,7 @@ public sealed class ResourceLibrary
                 return null;
             }
 
-            if (cached.TryGetTarget(out var held))
+            if (cached.TryGet(screen, out var held))
             {
                 return held as T;
             }
@@ -148,7 +163,7 @@ public sealed class ResourceLibrary
         {
             foreach (var (entryKey, entry) in cache)
             {
-                if (entry is not null && !entry.TryGetTarget(out _))
+                if (entry is { IsAlive: false })
                 {
                     cache.Remove(entryKey);
                 }
@@ -157,7 +172,7 @@ public sealed class ResourceLibrary
             sweepAt = Math.Max(FirstSweepAt, 2 * cache.Count);
         }
 
-        cache[key] = loaded is null ? null : new WeakReference<object>(loaded);
+        cache[key] = loaded is null ? null : new HeldResource(loaded, screen);
     }
 
     private void ReportMissing(string name, string folder, string kind) =>

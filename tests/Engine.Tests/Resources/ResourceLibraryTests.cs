@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Resources;
+using Pelmoran.Engine.Screens;
 using Pelmoran.Engine.Tests.Audio;
 
 namespace Pelmoran.Engine.Tests.Resources;
@@ -145,20 +147,22 @@ public sealed class ResourceLibraryTests : IDisposable
     [Theory]
     [InlineData("text", "languages/german", "languages/german.txt")]
     [InlineData("audio clip", "voice/greeting", "audio/voice/greeting.ogg")]
-    public void AResourceIsKeptWhileHeldAndLetGoOnceNothingHoldsIt(string kind, string name, string file)
+    public void AResourceStaysForItsScreenAndTheNextAndThenOnlyWhileSomethingHoldsIt(string kind, string name, string file)
     {
         var path = Path.Combine(builtIn, file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, kind == "text" ? "german"u8.ToArray() : Fixtures.Read(Fixtures.MonoOgg));
         var library = new ResourceLibrary(author, builtIn, log, null, new AudioFileDecoder());
         var held = Load(library, "text", "languages/english", null);
-
         var dropped = LoadAndLetGo(library, kind, name);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
 
-        Assert.False(dropped.TryGetTarget(out _));
+        library.ScreensReplaced();
+        CollectEverything();
+        Assert.True(IsAlive(dropped));
+        library.ScreensReplaced();
+        CollectEverything();
+
+        Assert.False(IsAlive(dropped));
         Assert.Same(held, Load(library, "text", "languages/english", null));
         Assert.Equal(1, library.HeldCount);
 
@@ -167,6 +171,28 @@ public sealed class ResourceLibraryTests : IDisposable
         Assert.Null(Load(library, kind, name, null));
         Assert.StartsWith($"Resource '{name}' ({kind}) was not found under ", Assert.Single(lines.Entries).Message, StringComparison.Ordinal);
         GC.KeepAlive(held);
+    }
+
+    [Fact]
+    public void AScreenThatReplacesTheShownOnesCountsAsTheNextScreenAndOneAddedBesideThemDoesNot()
+    {
+        var context = new EngineContext(new EngineServices { ContentRoot = builtIn });
+        WeakReference<object>? german = null;
+        context.Screens.Register("Title", c => german = LoadAndLetGo(c.Resources, "text", "languages/german"));
+        foreach (var name in new[] { "Select", "Help", "Game" })
+        {
+            context.Screens.Register(name, c => c.CreateObject(name));
+        }
+
+        context.Screens.LoadNow("Title");
+        context.Screens.LoadNow("Select");
+        context.Screens.LoadNow("Help", LoadMode.Additive);
+        CollectEverything();
+        Assert.True(IsAlive(german!));
+
+        context.Screens.LoadNow("Game");
+        CollectEverything();
+        Assert.False(IsAlive(german!));
     }
 
     public void Dispose()
@@ -186,6 +212,17 @@ public sealed class ResourceLibraryTests : IDisposable
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference<object> LoadAndLetGo(ResourceLibrary library, string kind, string name) =>
         new(Load(library, kind, name, null) ?? throw new InvalidOperationException(name + " did not load"));
+
+    // Not inlined either: the target it looks at would stay in a local of the caller's frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool IsAlive(WeakReference<object> resource) => resource.TryGetTarget(out _);
+
+    private static void CollectEverything()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 
     private static long DefaultBound(string kind) => kind switch
     {
