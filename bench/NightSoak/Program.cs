@@ -9,10 +9,10 @@ using Pelmoran.Platform;
 using Pelmoran.Shell;
 
 // Plays NIGHTS short nights in a row on the headless host with the built content (music on, so a track is decoded
-// every night). After each night it collects fully and reads the managed heap and the resident memory, the same way
-// every time (a reading after ten nights of garbage would hold whatever the collector kept committed), and prints
-// them after the first, fifth and every tenth night. Target: after the 50th night, neither has grown by more than
-// 5 % over what it was after the first.
+// every night), with the runtime settings the desktop app has (NightSoak.csproj). After each night it collects fully
+// and reads the managed heap and the resident memory, the same way every time, with what explains them (Reading),
+// and prints them after the first nights and every tenth. Target: after the 50th night, neither has grown by more than 5 % over what it was
+// after the first; the growth after the tenth is printed beside it.
 var nights = args is [var count] ? int.Parse(count, CultureInfo.InvariantCulture) : 50;
 var content = BuiltContent();
 var log = new Log();
@@ -36,8 +36,11 @@ preferences.SetInt("timeronoff", 0);
 preferences.SetInt("background_index", 1);
 AppStartup.Prepare(host.Context, AppSettingsLoader.Defaults(AppContext.BaseDirectory));
 
-(double Heap, double Resident) first = default;
-Console.WriteLine("night  managed heap  resident (MB)");
+// The warm-up: the runtime compiles the code each new kind of line meets and the collector sizes its budgets over the
+// first nights, once; the reading after the tenth night shows what grows after that.
+const int WarmUpNights = 10;
+Reading first = default, warm = default;
+Console.WriteLine(Reading.Header);
 for (var night = 1; night <= nights; night++)
 {
     host.Context.Screens.Load("GameScreen");
@@ -49,38 +52,28 @@ for (var night = 1; night <= nights; night++)
 
     // The night has ended; the frames after it load the next screen (or log that it is not there yet).
     host.RunFrames(10);
-    var now = Measure();
+    var now = Reading.Take(host.Context.Resources.HeldCount);
     first = night == 1 ? now : first;
-    if (night is 1 or 5 || night % 10 == 0)
+    warm = night == WarmUpNights ? now : warm;
+    if (night is 1 or 2 or 3 or 5 || night % 10 == 0)
     {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{night,5}  {now.Heap,12:0.0}  {now.Resident,8:0.0}"));
+        Console.WriteLine(now.Row(night));
     }
 }
 
-var last = Measure();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"after {nights} nights against the first: managed heap {Growth(first.Heap, last.Heap)}, resident {Growth(first.Resident, last.Resident)} (target at most +5 % each)"));
+var last = Reading.Take(host.Context.Resources.HeldCount);
+Console.WriteLine($"after {nights} nights against the first: {last.Against(first)} (target at most +5 % each)");
+if (nights > WarmUpNights)
+{
+    Console.WriteLine($"after {nights} nights against the {WarmUpNights}th: {last.Against(warm)}");
+}
+
 foreach (var error in ends.Errors.Distinct())
 {
     Console.WriteLine("logged as an error: " + error);
 }
 
 return 0;
-
-static (double Heap, double Resident) Measure()
-{
-    GC.Collect();
-    GC.WaitForPendingFinalizers();
-    GC.Collect();
-    return (GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, ResidentMegabytes());
-}
-
-static double ResidentMegabytes()
-{
-    var line = File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-    return double.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-}
-
-static string Growth(double from, double to) => string.Create(CultureInfo.InvariantCulture, $"{from:0.0} -> {to:0.0} MB ({(to - from) / from:+0.0%;-0.0%})");
 
 static string BuiltContent()
 {

@@ -55,7 +55,11 @@ public sealed class AudioClip
     /// A clip that keeps the decoder's array of interleaved samples as its own rather than copying it: a decoded
     /// track is tens of megabytes. The caller hands the array over and no longer touches it.
     /// </summary>
-    internal static AudioClip FromDecoded(string name, float[] interleaved, int channels, int frequency) =>
+    /// <param name="name">The clip's name.</param>
+    /// <param name="interleaved">The samples, a whole number of frames; the clip's own from now on.</param>
+    /// <param name="channels">Number of interleaved channels.</param>
+    /// <param name="frequency">Sampling frequency in Hz.</param>
+    public static AudioClip FromDecoded(string name, float[] interleaved, int channels, int frequency) =>
         channels > 0 && interleaved.Length % channels == 0
             ? new(name, interleaved.Length / channels, channels, frequency, interleaved, null)
             : throw new ArgumentException($"Clip '{name}': {interleaved.Length} samples do not divide into {channels} channels.");

@@ -6,7 +6,10 @@ namespace Pelmoran.Engine.Resources;
 
 /// <summary>
 /// The built-in resources: texts, pictures and audio clips by name, read from the build's content folder on
-/// first use and kept. Texts are found from the folder itself ("languages/english" is languages/english.txt),
+/// first use. A resource is kept while the screen that asked for it or the next one is shown, and beyond that while
+/// anything else holds it (a voice line, the window's texture cache): asked for again meanwhile, it is the same
+/// object. One that nothing holds any more goes with a later collection and is read again if asked for again, so
+/// the random lines of fifty nights do not pile up. Texts are found from the folder itself ("languages/english" is languages/english.txt),
 /// pictures below pictures/ and clips below audio/. A name may hold '/' for a subfolder but never leaves the
 /// folder. An author's own content folder can sit in front of the built-in one: what it lacks comes from
 /// the built-in folder. Every file's size is bounded before it is read (<see cref="MaxTextBytes"/>,
@@ -30,12 +33,18 @@ public sealed class ResourceLibrary
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
     private static readonly string[] AudioExtensions = [".ogg", ".wav"];
 
-    private readonly Dictionary<(Type, string, long), object?> cache = [];
+    // Dead entries are dropped when the table has doubled since the last sweep, so it stays within twice the names
+    // in use. A null entry is a resource that is missing or could not be read: remembered for good, reported once.
+    private const int FirstSweepAt = 64;
+
+    private readonly Dictionary<(Type, string, long), HeldResource?> cache = [];
     private readonly Log log;
     private readonly IImageCodec? images;
     private readonly IAudioDecoder? audio;
     private readonly string[] searchRoots;
     private readonly HashSet<(Type, string)> reportedMisses = [];
+    private int sweepAt = FirstSweepAt;
+    private int screen;
 
     /// <summary>Resources under <paramref name="root"/>, decoded with the given codecs.</summary>
     /// <param name="root">The content folder searched first.</param>
@@ -55,9 +64,25 @@ public sealed class ResourceLibrary
     /// <summary>The content folder.</summary>
     public string Root { get; }
 
+    /// <summary>How many resources read from files are in memory now and would be given again without a read.</summary>
+    public int HeldCount => cache.Values.Count(entry => entry is { IsAlive: true });
+
+    /// <summary>
+    /// Says that a load replaced the shown screens: what neither this screen nor the one before asked for is from
+    /// now on kept only while something else holds it.
+    /// </summary>
+    public void ScreensReplaced()
+    {
+        screen++;
+        foreach (var entry in cache.Values)
+        {
+            entry?.ScreenShown(screen);
+        }
+    }
+
     /// <summary>
     /// Loads a text, picture or clip by name; a missing or broken resource, or a file larger than its bound, logs
-    /// one error line and gives null. What was read is kept per name and bound.
+    /// one error line and gives null. What was read is kept per name and bound as the type's summary says.
     /// </summary>
     /// <param name="name">The resource's name below its folder, without the extension.</param>
     /// <param name="maxBytes">The largest file read for it; null for the bound of its kind.</param>
@@ -87,19 +112,27 @@ public sealed class ResourceLibrary
         var key = (typeof(T), name);
         if (cache.TryGetValue((typeof(T), name, bound), out var cached))
         {
-            if (cached is null && reportMissing && reportedMisses.Add(key))
+            if (cached is null)
             {
-                ReportMissing(name, folder, kind);
+                if (reportMissing && reportedMisses.Add(key))
+                {
+                    ReportMissing(name, folder, kind);
+                }
+
+                return null;
             }
 
-            return cached as T;
+            if (cached.TryGet(screen, out var held))
+            {
+                return held as T;
+            }
         }
 
         var path = FindFile(folder, name, extensions);
         if (path is null)
         {
             // Built-in content does not change while the app runs: a miss is remembered and reported once.
-            cache[(typeof(T), name, bound)] = null;
+            Remember((typeof(T), name, bound), null);
             if (reportMissing && reportedMisses.Add(key))
             {
                 ReportMissing(name, folder, kind);
@@ -120,8 +153,26 @@ public sealed class ResourceLibrary
             loaded = null;
         }
 
-        cache[(typeof(T), name, bound)] = loaded;
+        Remember((typeof(T), name, bound), loaded);
         return loaded as T;
+    }
+
+    private void Remember((Type, string, long) key, object? loaded)
+    {
+        if (cache.Count >= sweepAt)
+        {
+            foreach (var (entryKey, entry) in cache)
+            {
+                if (entry is { IsAlive: false })
+                {
+                    cache.Remove(entryKey);
+                }
+            }
+
+            sweepAt = Math.Max(FirstSweepAt, 2 * cache.Count);
+        }
+
+        cache[key] = loaded is null ? null : new HeldResource(loaded, screen);
     }
 
     private void ReportMissing(string name, string folder, string kind) =>

@@ -122,6 +122,8 @@ public sealed class ScreenManager
                 world.DestroyScreenObjects(old);
                 world.RemoveScreen(old);
             }
+
+            world.Context.Resources.ScreensReplaced();
         }
 
         var screen = world.AddScreen(operation.Name);

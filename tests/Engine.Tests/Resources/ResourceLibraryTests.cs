@@ -1,6 +1,10 @@
+using System.Runtime.CompilerServices;
 using Pelmoran.Engine.Audio;
 using Pelmoran.Engine.Diagnostics;
+using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Resources;
+using Pelmoran.Engine.Screens;
+using Pelmoran.Engine.Tests.Audio;
 
 namespace Pelmoran.Engine.Tests.Resources;
 
@@ -43,6 +47,7 @@ public sealed class ResourceLibraryTests : IDisposable
         var library = new ResourceLibrary(author, null, log, null, null);
 
         Assert.Null(library.Load<TextAsset>(name));
+        GC.Collect();
         Assert.Null(library.Load<TextAsset>(name));
 
         var line = Assert.Single(lines.Entries);
@@ -88,6 +93,7 @@ public sealed class ResourceLibraryTests : IDisposable
         var library = new ResourceLibrary(author, builtIn, log, null, null);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var first = Load(library, kind, name, maxBytes);
+        GC.Collect();
         var second = Load(library, kind, name, maxBytes);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -137,6 +143,58 @@ public sealed class ResourceLibraryTests : IDisposable
         Assert.Equal("hi", library.Load<TextAsset>("languages/marked")?.Text);
     }
 
+    // A night's random lines would otherwise stay read for good, one more clip with each line heard the first time.
+    [Theory]
+    [InlineData("text", "languages/german", "languages/german.txt")]
+    [InlineData("audio clip", "voice/greeting", "audio/voice/greeting.ogg")]
+    public void AResourceStaysForItsScreenAndTheNextAndThenOnlyWhileSomethingHoldsIt(string kind, string name, string file)
+    {
+        var path = Path.Combine(builtIn, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, kind == "text" ? "german"u8.ToArray() : Fixtures.Read(Fixtures.MonoOgg));
+        var library = new ResourceLibrary(author, builtIn, log, null, new AudioFileDecoder());
+        var held = Load(library, "text", "languages/english", null);
+        var dropped = LoadAndLetGo(library, kind, name);
+
+        library.ScreensReplaced();
+        CollectEverything();
+        Assert.True(IsAlive(dropped));
+        library.ScreensReplaced();
+        CollectEverything();
+
+        Assert.False(IsAlive(dropped));
+        Assert.Same(held, Load(library, "text", "languages/english", null));
+        Assert.Equal(1, library.HeldCount);
+
+        // Asked for again, it is looked for and read again: here the file has gone meanwhile.
+        File.Delete(path);
+        Assert.Null(Load(library, kind, name, null));
+        Assert.StartsWith($"Resource '{name}' ({kind}) was not found under ", Assert.Single(lines.Entries).Message, StringComparison.Ordinal);
+        GC.KeepAlive(held);
+    }
+
+    [Fact]
+    public void AScreenThatReplacesTheShownOnesCountsAsTheNextScreenAndOneAddedBesideThemDoesNot()
+    {
+        var context = new EngineContext(new EngineServices { ContentRoot = builtIn });
+        WeakReference<object>? german = null;
+        context.Screens.Register("Title", c => german = LoadAndLetGo(c.Resources, "text", "languages/german"));
+        foreach (var name in new[] { "Select", "Help", "Game" })
+        {
+            context.Screens.Register(name, c => c.CreateObject(name));
+        }
+
+        context.Screens.LoadNow("Title");
+        context.Screens.LoadNow("Select");
+        context.Screens.LoadNow("Help", LoadMode.Additive);
+        CollectEverything();
+        Assert.True(IsAlive(german!));
+
+        context.Screens.LoadNow("Game");
+        CollectEverything();
+        Assert.False(IsAlive(german!));
+    }
+
     public void Dispose()
     {
         Directory.Delete(author, recursive: true);
@@ -149,6 +207,22 @@ public sealed class ResourceLibraryTests : IDisposable
         "picture" => library.Load<Picture>(name, maxBytes),
         _ => library.Load<AudioClip>(name, maxBytes),
     };
+
+    // Not inlined, so that no local of the test's own frame keeps the resource alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<object> LoadAndLetGo(ResourceLibrary library, string kind, string name) =>
+        new(Load(library, kind, name, null) ?? throw new InvalidOperationException(name + " did not load"));
+
+    // Not inlined either: the target it looks at would stay in a local of the caller's frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool IsAlive(WeakReference<object> resource) => resource.TryGetTarget(out _);
+
+    private static void CollectEverything()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 
     private static long DefaultBound(string kind) => kind switch
     {

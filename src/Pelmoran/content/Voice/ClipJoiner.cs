@@ -36,28 +36,27 @@ public static class ClipJoiner
             }
         }
 
-        var buffer = new float[total];
-        var copied = 0;
-        foreach (var clip in clips)
-        {
-            if (clip is null)
-            {
-                continue;
-            }
-
-            var part = buffer.AsSpan(copied, clip.Samples * clip.Channels);
-            clip.GetData(part, 0);
-            copied += part.Length;
-        }
-
-        if (copied == 0)
+        if (total == 0)
         {
             return null;
         }
 
-        var joined = AudioClip.Create(JoinedName, copied / 2, 2, first.Frequency / 2);
-        // An odd total leaves its last sample out of the stereo frames.
-        joined.SetData(buffer.AsSpan(0, joined.Samples * 2), 0);
-        return joined;
+        // The parts are copied straight into the joined clip's own samples (a name list is a few hundred
+        // kilobytes, made again every night). An odd total leaves its last sample out of the stereo frames.
+        var samples = new float[total & ~1L];
+        var copied = 0;
+        foreach (var clip in clips)
+        {
+            if (clip is null || copied == samples.Length)
+            {
+                continue;
+            }
+
+            var part = samples.AsSpan(copied, Math.Min(clip.Samples * clip.Channels, samples.Length - copied));
+            clip.GetData(part, 0);
+            copied += part.Length;
+        }
+
+        return AudioClip.FromDecoded(JoinedName, samples, 2, first.Frequency / 2);
     }
 }
