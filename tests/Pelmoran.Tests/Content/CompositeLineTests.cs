@@ -70,6 +70,20 @@ public sealed class CompositeLineTests : IDisposable
     }
 
     [Fact]
+    public void ALineJoinedAgainFromTheSameClipsGivesItsFirstJoinAndFromOthersANewOne()
+    {
+        var first = Clip("first", 1000, 1, 8000, 0.25f);
+        var second = Clip("second", 500, 1, 8000, -0.5f);
+        var line = world.NewLine("Line");
+
+        var joined = line.Combine([first, second]);
+
+        Assert.Same(joined, line.Combine([first, second]));
+        Assert.NotSame(joined, line.Combine([second, first]));
+        Assert.NotSame(joined, line.Combine([first, Clip("second", 500, 1, 8000, -0.5f)]));
+    }
+
+    [Fact]
     public void NothingToJoinIsLogged()
     {
         var line = world.NewLine("Line");

@@ -47,6 +47,9 @@ public sealed class VoiceEntry : Component
 
     private ListOfIdentifiers? IdentifierList => GetComponent<ListOfIdentifiers>();
 
+    private AudioClip?[]? joinedFrom;
+    private AudioClip? joined;
+
     // A delegate, so that a copy of the line (which gets no delegates) starts without the original's subscription.
     private Action<string?>? overrideFollower;
 
@@ -183,8 +186,22 @@ public sealed class VoiceEntry : Component
         }
     }
 
-    /// <summary>Joins the clips end to end (see <see cref="ClipJoiner"/>).</summary>
-    public AudioClip? Combine(AudioClip?[]? clips) => ClipJoiner.Combine(clips, Context.Log, Name);
+    /// <summary>
+    /// Joins the clips end to end (see <see cref="ClipJoiner"/>). Joined from the very same clips as last time, it
+    /// gives the clip it made then: every night start assembles its lists again, and their parts are decoded anew
+    /// whenever they are read.
+    /// </summary>
+    public AudioClip? Combine(AudioClip?[]? clips)
+    {
+        if (joined is not null && clips is not null && joinedFrom is not null && clips.AsSpan().SequenceEqual(joinedFrom))
+        {
+            return joined;
+        }
+
+        joined = ClipJoiner.Combine(clips, Context.Log, Name);
+        joinedFrom = joined is null ? null : clips;
+        return joined;
+    }
 
     protected override void Awake()
     {
