@@ -4,6 +4,7 @@ using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Hosting;
 using Pelmoran.Engine.Skia.Imaging;
 using Pelmoran.Engine.Skia.Text;
+using Pelmoran.Content.Prefs;
 using Pelmoran.NightSoak;
 using Pelmoran.Platform;
 using Pelmoran.Shell;
@@ -30,7 +31,11 @@ using var host = new HeadlessHost(new HeadlessHostOptions
     RandomSeed = 5,
 });
 var preferences = host.Context.Preferences;
-preferences.SetString("RolesInPlay", "/role_varkon/role_varkon/role_seer/role_magpie/role_cottager");
+const string roles = "/role_varkon/role_varkon/role_seer/role_magpie/role_cottager";
+preferences.SetString("RolesInPlay", roles);
+// The seat flags the selection screen writes before every night (it is shown between these nights too), so the
+// first night assembles the same player lists as the later ones.
+PlayerCountKeys.Write(preferences, SavedSelection.CountCards(roles));
 preferences.SetInt("role_duration", 1);
 preferences.SetInt("timeronoff", 0);
 preferences.SetInt("background_index", 1);
