@@ -7,11 +7,11 @@ namespace Pelmoran.Engine.Raylib.Rendering;
 /// <summary>
 /// Has the GL driver prepare its texture sampling for every kind of texture the renderer draws before a screen needs
 /// it. A software driver (Mesa's llvmpipe, as under Xvfb) compiles a program on the first draw of each kind — with
-/// mipmaps or without, smooth or nearest filtering, a power-of-two width or not, a power-of-two height or not — about 35 ms each, which would
-/// otherwise land in the first frame of the first screen that shows that kind. Each step draws one tiny, fully
-/// transparent texture of one kind into a single pixel of the window's back buffer, which the next painted frame
-/// clears; it has to be the window's buffer, since the driver prepares per kind of buffer too. A hardware driver
-/// takes it for free.
+/// mipmaps or without, smooth or nearest filtering, a power-of-two width or not, a power-of-two height or not —
+/// about 35 ms each, which would otherwise land in the first frame of the first screen that shows that kind. Each
+/// step draws one tiny, fully transparent texture of one kind into a single pixel of the window's back buffer, which
+/// the next painted frame clears; it has to be the window's buffer, since the driver prepares per kind of buffer too.
+/// A hardware driver takes it for free.
 /// </summary>
 internal sealed class SamplerWarmUp
 {

@@ -10,6 +10,7 @@ namespace Pelmoran.Engine.Raylib.Rendering;
 internal static class ScreenSpace
 {
     private const float Tolerance = 1f / 64f;
+
     /// <summary>An engine rectangle as a Raylib rectangle on a screen of the given height.</summary>
     public static Rectangle ToTopLeft(Rect rect, float screenHeight) =>
         new(rect.X, screenHeight - rect.YMax, rect.Width, rect.Height);
