@@ -33,7 +33,7 @@ public sealed class AutoFixCanvases : Component
     /// <summary>One fitting pass: the blend value from the aspect, the match weight from the blend.</summary>
     public void FixFit()
     {
-        var a = sceneCamera is { IsDestroyed: false } camera ? camera.Aspect : WindowAspect.Of(Context);
+        var a = sceneCamera is { IsDestroyed: false } camera ? camera.Aspect : WindowRatio.Of(Context);
         aspect = a;
         if (a > widebound)
         {

@@ -30,7 +30,7 @@ public sealed class BackgroundScaler : Component
     /// <summary>One pass: every collected child's width follows the window's aspect.</summary>
     public void UpdateBackgroundScale()
     {
-        var a = WindowAspect.Of(Context);
+        var a = WindowRatio.Of(Context);
         aspectRatio = a;
         var r = Math.Max(a, targetAspectRatio) / targetAspectRatio;
         debugOvershootRatio = r;

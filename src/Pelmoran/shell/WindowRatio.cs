@@ -2,8 +2,8 @@ using Pelmoran.Engine;
 
 namespace Pelmoran.Shell;
 
-/// <summary>The window's aspect (width ÷ height) as the fitting components read it.</summary>
-internal static class WindowAspect
+/// <summary>The window's width to height ratio as the fitting components read it.</summary>
+internal static class WindowRatio
 {
     /// <summary>The main camera's aspect; the screen's while no camera is up (1 while the screen has no height).</summary>
     public static float Of(EngineContext context)
