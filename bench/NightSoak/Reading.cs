@@ -12,9 +12,9 @@ internal readonly record struct Reading(double Heap, double Resident, double Com
 {
     public const string Header = "night  managed heap  resident  GC committed (MB)  methods compiled  resources held";
 
-    // The collection gives the collector's spare room back to the system before the resident memory is read: after an
-    // ordinary full collection it keeps 17 to 23 MB committed beside the heap, differing by up to 6 MB from one night to the next, which
-    // would hide or fake a growth of that size. What is read is then what the process holds.
+    // The collection gives the collector's spare room back to the system before the resident memory is read: after
+    // an ordinary full collection it keeps 17 to 23 MB committed beside the heap, differing by up to 6 MB from one
+    // night to the next, which would hide or fake a growth of that size. What is read is then what the process holds.
     public static Reading Take(int resourcesHeld)
     {
         GC.Collect();

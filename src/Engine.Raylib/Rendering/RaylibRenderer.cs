@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pelmoran.Engine.Diagnostics;
 using Pelmoran.Engine.Rendering;
+using Pelmoran.Engine.Resources;
 using Pelmoran.Engine.Skia.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -41,15 +42,8 @@ public sealed class RaylibRenderer : IDisposable
         clips.Clear();
         var commands = list.Commands;
         var next = 0;
-        if (commands.Length > 0 && IsOpaqueBackdrop(commands[0], screenWidth, screenHeight, nowSeconds))
+        if (commands.Length > 0 && TryPaintOpaqueBackdrop(commands[0], screenWidth, screenHeight, nowSeconds))
         {
-            // Every pixel is the backdrop's: it takes the place of the clear and needs no blending, which saves a
-            // software renderer two passes over the window.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            DrawCommand(commands[0], 0, screenHeight, nowSeconds);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
             next = 1;
         }
         else
@@ -97,8 +91,12 @@ public sealed class RaylibRenderer : IDisposable
         Textures.Dispose();
     }
 
-    /// <summary>Whether the command is an opaque picture, drawn unfaded, over the whole window (a screen's backdrop).</summary>
-    private bool IsOpaqueBackdrop(in DrawCommand command, int screenWidth, int screenHeight, double nowSeconds)
+    /// <summary>
+    /// Paints the command when it is an opaque picture, drawn unfaded, over the whole window (a screen's backdrop):
+    /// every pixel is then the backdrop's, so it takes the place of the clear and needs no blending, which saves a
+    /// software renderer two passes over the window. False, painting nothing, for any other command.
+    /// </summary>
+    private bool TryPaintOpaqueBackdrop(in DrawCommand command, int screenWidth, int screenHeight, double nowSeconds)
     {
         if (command is not { Kind: DrawKind.Picture, Picture: { } picture } || command.Color.A < 1f)
         {
@@ -111,9 +109,25 @@ public sealed class RaylibRenderer : IDisposable
             return false;
         }
 
-        Textures.Get(picture, mipmapped: true, ScreenSpace.IsTexelForPixel(target, picture.Width, picture.Height), nowSeconds);
-        return Textures.IsOpaque(picture);
+        var texture = PictureTexture(picture, target, nowSeconds);
+        if (!Textures.IsOpaque(picture))
+        {
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        PaintPicture(texture, picture, target, command.Color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return true;
     }
+
+    private static void PaintPicture(Texture2D texture, Picture picture, Rectangle target, Core.Color color) =>
+        DrawTexturePro(texture, new Rectangle(0, 0, picture.Width, picture.Height), target, Vector2.Zero, 0f, ColorConversion.ToRaylib(color));
+
+    private Texture2D PictureTexture(Picture picture, Rectangle target, double nowSeconds) =>
+        Textures.Get(picture, mipmapped: true, ScreenSpace.IsTexelForPixel(target, picture.Width, picture.Height), nowSeconds);
 
     private void DrawCommand(in DrawCommand command, int index, int screenHeight, double nowSeconds)
     {
@@ -128,9 +142,7 @@ public sealed class RaylibRenderer : IDisposable
                 break;
             case DrawKind.Picture when command.Picture is { } picture:
                 var target = ScreenSpace.ToTopLeft(command.Bounds, screenHeight);
-                var texture = Textures.Get(picture, mipmapped: true, ScreenSpace.IsTexelForPixel(target, picture.Width, picture.Height), nowSeconds);
-                var source = new Rectangle(0, 0, picture.Width, picture.Height);
-                DrawTexturePro(texture, source, target, Vector2.Zero, 0f, ColorConversion.ToRaylib(command.Color));
+                PaintPicture(PictureTexture(picture, target, nowSeconds), picture, target, command.Color);
                 break;
             case DrawKind.Picture:
                 log.Error($"Renderer: picture command {index} has no picture.");

@@ -1,11 +1,6 @@
 using Pelmoran.Engine.Core;
-using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Raylib.Hosting;
-using Pelmoran.Engine.Raylib.Rendering;
 using Pelmoran.Engine.Rendering;
 using Pelmoran.Engine.Resources;
-using Pelmoran.Engine.Skia.Text;
-using Pelmoran.TestSupport;
 using Raylib_cs;
 using Color = Pelmoran.Engine.Core.Color;
 using static Raylib_cs.Raylib;
@@ -19,23 +14,9 @@ namespace Pelmoran.Engine.Raylib.Tests.Rendering;
 [Collection(OneWindowAtATime.Name)]
 public sealed class BackdropTests : IDisposable
 {
-    private readonly Log log = new();
-    private readonly SkiaTextShaper shaper;
-    private readonly RaylibWindowHost window = new(new WindowHostOptions { OpenSound = false });
-    private readonly RaylibRenderer renderer;
+    private readonly RendererWindow window = new();
 
-    public BackdropTests()
-    {
-        shaper = new SkiaTextShaper(FontFolder.Path, log);
-        renderer = new RaylibRenderer(new TextRasterizer(shaper), log);
-    }
-
-    public void Dispose()
-    {
-        renderer.Dispose();
-        window.Dispose();
-        shaper.Dispose();
-    }
+    public void Dispose() => window.Dispose();
 
     [WindowFact]
     public void AnOpaqueBackdropShowsItsOwnColourAndWhatIsDrawnOverItStillBlends()
@@ -87,21 +68,12 @@ public sealed class BackdropTests : IDisposable
         var list = new DrawList { ClearColor = Color.FromBytes(0, 0, 255) };
         list.Add(new DrawCommand(DrawKind.Picture, new Rect(0, 0, overWholeWindow ? width : width - 20, height), backdrop.Tint, backdrop.Picture, PictureVersion: backdrop.Picture.Version));
         list.Add(TestScenes.Rectangle(0, 0, 20, 20, new Color(1f, 1f, 1f, 0.5f)));
-        BeginDrawing();
-        renderer.Draw(list, width, height, 0.0);
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        EndDrawing();
-        try
+        return window.Paint(list, image =>
         {
             // The first pixel is at the far right (beside a smaller picture); the square's at the bottom left.
             var far = GetImageColor(image, width - 5, 5);
             var corner = GetImageColor(image, 5, height - 5);
             return ((far.R, far.G, far.B), (corner.R, corner.G, corner.B));
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
+        });
     }
 }

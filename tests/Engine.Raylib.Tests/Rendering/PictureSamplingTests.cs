@@ -1,11 +1,6 @@
 using Pelmoran.Engine.Core;
-using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Raylib.Hosting;
-using Pelmoran.Engine.Raylib.Rendering;
 using Pelmoran.Engine.Rendering;
 using Pelmoran.Engine.Resources;
-using Pelmoran.Engine.Skia.Text;
-using Pelmoran.TestSupport;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -23,23 +18,9 @@ public sealed class PictureSamplingTests : IDisposable
     private static readonly Rect Exact = new(10, 10, Side, Side);
     private static readonly Rect Scaled = new(40, 10, 21, 21);
 
-    private readonly Log log = new();
-    private readonly SkiaTextShaper shaper;
-    private readonly RaylibWindowHost window = new(new WindowHostOptions { OpenSound = false });
-    private readonly RaylibRenderer renderer;
+    private readonly RendererWindow window = new();
 
-    public PictureSamplingTests()
-    {
-        shaper = new SkiaTextShaper(FontFolder.Path, log);
-        renderer = new RaylibRenderer(new TextRasterizer(shaper), log);
-    }
-
-    public void Dispose()
-    {
-        renderer.Dispose();
-        window.Dispose();
-        shaper.Dispose();
-    }
+    public void Dispose() => window.Dispose();
 
     [WindowFact]
     public void ATexelForPixelDrawShowsTheTexelsAndAScaledDrawOfTheSamePictureIsSmooth()
@@ -90,22 +71,8 @@ public sealed class PictureSamplingTests : IDisposable
     }
 
     /// <summary>Paints the list and reads the red channel of both areas, rows from the top.</summary>
-    private (byte[][] Exact, byte[][] Scaled) PaintAndRead(DrawList list)
-    {
-        BeginDrawing();
-        renderer.Draw(list, GetScreenWidth(), GetScreenHeight(), 0.0);
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        EndDrawing();
-        try
-        {
-            return (Read(image, Exact), Read(image, Scaled));
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
-    }
+    private (byte[][] Exact, byte[][] Scaled) PaintAndRead(DrawList list) =>
+        window.Paint(list, image => (Read(image, Exact), Read(image, Scaled)));
 
     private static byte[][] Read(Image image, Rect area)
     {

@@ -1,13 +1,8 @@
 using Pelmoran.Engine.Core;
-using Pelmoran.Engine.Diagnostics;
-using Pelmoran.Engine.Raylib.Hosting;
 using Pelmoran.Engine.Raylib.Rendering;
 using Pelmoran.Engine.Rendering;
 using Pelmoran.Engine.Resources;
-using Pelmoran.Engine.Skia.Text;
 using Pelmoran.Engine.Text;
-using Pelmoran.TestSupport;
-using static Raylib_cs.Raylib;
 
 namespace Pelmoran.Engine.Raylib.Tests.Rendering;
 
@@ -15,23 +10,11 @@ namespace Pelmoran.Engine.Raylib.Tests.Rendering;
 [Collection(OneWindowAtATime.Name)]
 public sealed class TextureCacheTests : IDisposable
 {
-    private readonly Log log = new();
-    private readonly SkiaTextShaper shaper;
-    private readonly RaylibWindowHost window = new(new WindowHostOptions { OpenSound = false });
-    private readonly RaylibRenderer renderer;
+    private readonly RendererWindow window = new(textCapacity: 2);
 
-    public TextureCacheTests()
-    {
-        shaper = new SkiaTextShaper(FontFolder.Path, log);
-        renderer = new RaylibRenderer(new TextRasterizer(shaper, capacity: 2), log);
-    }
+    private TextureCache Textures => window.Renderer.Textures;
 
-    public void Dispose()
-    {
-        renderer.Dispose();
-        window.Dispose();
-        shaper.Dispose();
-    }
+    public void Dispose() => window.Dispose();
 
     [WindowFact]
     public void APictureIsUploadedOnceAndAgainOnlyWhenItChanges()
@@ -40,13 +23,13 @@ public sealed class TextureCacheTests : IDisposable
 
         Paint(0.0, picture);
         Paint(0.1, picture);
-        Assert.Equal(1, renderer.Textures.Uploads);
+        Assert.Equal(1, Textures.Uploads);
 
         picture.MarkChanged();
         Paint(0.2, picture);
         Paint(0.3, picture);
-        Assert.Equal(2, renderer.Textures.Uploads);
-        Assert.Equal(1, renderer.Textures.Count);
+        Assert.Equal(2, Textures.Uploads);
+        Assert.Equal(1, Textures.Count);
     }
 
     [WindowFact]
@@ -57,16 +40,16 @@ public sealed class TextureCacheTests : IDisposable
 
         Paint(0.0, first, second);
         Paint(5.0, second);
-        Assert.Equal(2, renderer.Textures.Count);
+        Assert.Equal(2, Textures.Count);
 
         Paint(12.0, second);
-        Assert.Equal(1, renderer.Textures.Count);
+        Assert.Equal(1, Textures.Count);
         Assert.Null(first.BackendHandle);
         Assert.NotNull(second.BackendHandle);
 
         // Drawn again later, it simply comes back.
         Paint(13.0, first, second);
-        Assert.Equal(2, renderer.Textures.Count);
+        Assert.Equal(2, Textures.Count);
     }
 
     [WindowFact]
@@ -80,7 +63,7 @@ public sealed class TextureCacheTests : IDisposable
         PaintTexts(0.0, texts);
         PaintTexts(1.5, texts[2], texts[3]);
 
-        Assert.Equal(2, renderer.Textures.Count);
+        Assert.Equal(2, Textures.Count);
     }
 
     private void Paint(double now, params Picture[] pictures)
@@ -105,10 +88,5 @@ public sealed class TextureCacheTests : IDisposable
         Draw(list, now);
     }
 
-    private void Draw(DrawList list, double now)
-    {
-        BeginDrawing();
-        renderer.Draw(list, GetScreenWidth(), GetScreenHeight(), now);
-        EndDrawing();
-    }
+    private void Draw(DrawList list, double now) => window.Paint(list, now);
 }
